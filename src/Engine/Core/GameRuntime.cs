@@ -1,0 +1,173 @@
+using System.Numerics;
+
+namespace Creakhouse.Engine;
+
+/// <summary>
+/// The engine: owns the active scene and runs the frame loop. One frame is, in order: input events,
+/// Start of new scripts, Update, navigation agents, fixed physics steps (FixedUpdate, simulation, trigger
+/// and collision callbacks), LateUpdate, animation, delayed calls, deferred destruction, audio, and last a
+/// requested scene load. Everything runs on the caller's thread.
+/// </summary>
+public sealed class GameRuntime
+{
+    private readonly List<Scheduled> _scheduled = new();
+    private readonly List<Scheduled> _due = new();
+    private readonly Dictionary<string, int> _instantiated = new(StringComparer.Ordinal);
+    private float _fixedAccumulator;
+    private object? _pendingLoad;
+
+    private sealed record Scheduled(Script Owner, Action Action, float At);
+
+    public GameRuntime(ContentLibrary content, PlatformServices services, IRandomSource? random = null, GameLog? log = null)
+    {
+        Content = content;
+        Services = services;
+        Random = random ?? new SystemRandomSource();
+        Log = log ?? new GameLog();
+        Audio = new AudioSystem(this);
+        Input = new InputState();
+    }
+
+    public ContentLibrary Content { get; }
+    public PlatformServices Services { get; }
+    public IRandomSource Random { get; set; }
+    public GameLog Log { get; }
+    public GameTime Time { get; } = new();
+    public InputState Input { get; }
+    public AudioSystem Audio { get; }
+    public Scene? Scene { get; private set; }
+
+    /// <summary>Screen size in pixels that the UI lays out against and pointer positions refer to.</summary>
+    public Vector2 ScreenSize { get; set; } = new(1280, 720);
+
+    /// <summary>Tests set this to see script exceptions instead of having them reported and swallowed.</summary>
+    public bool RethrowScriptErrors { get; set; }
+
+    /// <summary>Raised after a scene was loaded and its objects created (before their first frame).</summary>
+    public event Action<Scene>? SceneLoaded;
+
+    /// <summary>Counts of resource copies made since the last scene load, by path ("Sound/SoundPut").</summary>
+    public IReadOnlyDictionary<string, int> InstantiatedSinceLoad => _instantiated;
+
+    internal void NoteInstantiated(string path) =>
+        _instantiated[path] = _instantiated.TryGetValue(path, out var n) ? n + 1 : 1;
+
+    public int CountInstantiated(string path) => _instantiated.TryGetValue(path, out var n) ? n : 0;
+
+    // ---------- scenes ----------
+
+    public IReadOnlyList<string> SceneList => Content.SceneList;
+
+    public void RequestLoad(string name) => _pendingLoad = name;
+    public void RequestLoad(int buildIndex) => _pendingLoad = buildIndex;
+
+    /// <summary>Loads a scene now. A broken or missing scene is reported and the current scene stays.</summary>
+    public bool LoadSceneNow(string name)
+    {
+        var def = Content.LoadScene(name, out var errors);
+        if (def is null)
+        {
+            foreach (var e in errors) Log.Error(e);
+            Log.Error($"scene '{name}' was not loaded" + (Scene is null ? "" : $"; staying in '{Scene.Name}'"));
+            return false;
+        }
+        var old = Scene;
+        _scheduled.Clear();
+        old?.Unload();
+        Audio.StopAll();
+        _instantiated.Clear();
+        int index = Content.SceneIndex(name);
+        var scene = new Scene(this, name, index);
+        Scene = scene;
+        Time.SceneStartTime = Time.Time;
+        _fixedAccumulator = 0;
+        Content.Build(def, scene);
+        scene.Navigation.Bake();
+        SceneLoaded?.Invoke(scene);
+        Log.Info($"scene '{name}' loaded ({scene.Objects.Count} objects)");
+        return true;
+    }
+
+    // ---------- delayed calls ----------
+
+    internal void Schedule(Script owner, Action action, float delay) => _scheduled.Add(new Scheduled(owner, action, Time.Time + Math.Max(0f, delay)));
+
+    internal void CancelScheduled(Script owner) => _scheduled.RemoveAll(s => s.Owner == owner);
+
+    // ---------- the frame ----------
+
+    /// <summary>Runs one frame of <paramref name="unscaledDelta"/> seconds.</summary>
+    public void Frame(float unscaledDelta)
+    {
+        var scene = Scene;
+        if (scene is null) return;
+
+        Time.UnscaledDeltaTime = unscaledDelta;
+        Time.DeltaTime = unscaledDelta * Time.TimeScale;
+        Time.Time += Time.DeltaTime;
+        Time.UnscaledTime += unscaledDelta;
+        Time.FrameCount++;
+
+        Input.BeginFrame();
+        scene.Ui.ProcessPointers(Input);
+        scene.RunStarts();
+        scene.ForEachScript("Update", static s => s.Update());
+        scene.RunStarts();
+        scene.Navigation.Update(Time.DeltaTime);
+
+        _fixedAccumulator += Time.DeltaTime;
+        int steps = 0;
+        while (_fixedAccumulator >= Time.FixedDeltaTime - 1e-6f && steps < 8)
+        {
+            _fixedAccumulator -= Time.FixedDeltaTime;
+            steps++;
+            Time.InFixedStep = true;
+            float frameDelta = Time.DeltaTime;
+            Time.DeltaTime = Time.FixedDeltaTime;
+            scene.ForEachScript("FixedUpdate", static s => s.FixedUpdate());
+            scene.Physics.Step(Time.FixedDeltaTime);
+            Time.DeltaTime = frameDelta;
+            Time.InFixedStep = false;
+        }
+        if (steps == 8) _fixedAccumulator = 0;
+
+        scene.ForEachScript("LateUpdate", static s => s.LateUpdate());
+        foreach (var a in scene.Animators) if (a.IsActiveAndEnabled) a.Evaluate(Time.DeltaTime);
+        RunDueCalls();
+        scene.FlushDestroys();
+        Audio.Update();
+        Input.EndFrame();
+
+        if (_pendingLoad is not null)
+        {
+            var request = _pendingLoad;
+            _pendingLoad = null;
+            string? name = request switch
+            {
+                string s => s,
+                int i when i >= 0 && i < SceneList.Count => SceneList[i],
+                _ => null,
+            };
+            if (name is null) Log.Error($"scene index {request} is not in the scene list");
+            else LoadSceneNow(name);
+        }
+    }
+
+    private void RunDueCalls()
+    {
+        if (_scheduled.Count == 0) return;
+        float now = Time.Time;
+        _due.Clear();
+        for (int i = 0; i < _scheduled.Count; i++)
+            if (_scheduled[i].At <= now + 1e-5f) _due.Add(_scheduled[i]);
+        if (_due.Count == 0) return;
+        _scheduled.RemoveAll(s => s.At <= now + 1e-5f);
+        foreach (var d in _due)
+        {
+            if (d.Owner.GameObject.IsDestroyed || d.Owner.GameObject.Scene != Scene) continue;
+            var action = d.Action;
+            Scene!.SafeCall(d.Owner, "delayed call", _ => action());
+        }
+        _due.Clear();
+    }
+}

@@ -1,0 +1,373 @@
+using System.Numerics;
+
+namespace Creakhouse.Engine;
+
+/// <summary>
+/// A loaded scene: its objects, the per-scene systems (physics, navigation, UI) and the rules scripts rely on:
+/// finders see only active objects, destruction is deferred to the end of the frame.
+/// </summary>
+public sealed class Scene
+{
+    private readonly List<GameObject> _objects = new();
+    private readonly Dictionary<string, List<GameObject>> _byName = new(StringComparer.Ordinal);
+    private readonly List<Script> _scripts = new();
+    private readonly List<Script> _startQueue = new();
+    private readonly List<(GameObject obj, float at)> _timedDestroys = new();
+    private readonly HashSet<GameObject> _destroyQueue = new();
+    private readonly List<Script> _iteration = new();
+    private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
+
+    internal Scene(GameRuntime runtime, string name, int buildIndex)
+    {
+        Runtime = runtime;
+        Name = name;
+        BuildIndex = buildIndex;
+        Physics = new PhysicsScene(this);
+        Navigation = new NavigationScene(this);
+        Ui = new UiSystem(this);
+    }
+
+    public string Name { get; }
+    public int BuildIndex { get; }
+    public GameRuntime Runtime { get; }
+    public PhysicsScene Physics { get; }
+    public NavigationScene Navigation { get; }
+    public UiSystem Ui { get; }
+    public SceneEnvironment Environment { get; set; } = new();
+    public IReadOnlyList<GameObject> Objects => _objects;
+
+    internal List<Camera> Cameras { get; } = new();
+    internal List<AudioSource> AudioSources { get; } = new();
+    internal List<Animator> Animators { get; } = new();
+
+    /// <summary>The enabled camera on an active object with the highest depth (the last one added wins a tie).</summary>
+    public Camera? ViewCamera
+    {
+        get
+        {
+            Camera? best = null;
+            foreach (var c in Cameras)
+                if (c.IsActiveAndEnabled && (best is null || c.Depth >= best.Depth)) best = c;
+            return best;
+        }
+    }
+
+    // ---------- finding ----------
+
+    /// <summary>An active object with exactly this name, or null.</summary>
+    public GameObject? Find(string name)
+    {
+        if (!_byName.TryGetValue(name, out var list)) return null;
+        foreach (var go in list)
+            if (go.ActiveInHierarchy) return go;
+        return null;
+    }
+
+    /// <summary>Any object with this name, active or not (content checks, the host's automation).</summary>
+    public GameObject? FindIncludingInactive(string name) =>
+        _byName.TryGetValue(name, out var list) && list.Count > 0 ? list[0] : null;
+
+    internal GameObject? FindExpected(string name, Script? asker)
+    {
+        var go = Find(name);
+        if (go is null && asker is not null)
+            ReportOnce($"find:{asker.GetType().Name}:{asker.Name}:{name}",
+                $"scene '{Name}': object '{name}' expected by script {asker.GetType().Name} on '{asker.Name}' is missing or hidden");
+        return go;
+    }
+
+    public GameObject? FindWithTag(string tag)
+    {
+        foreach (var go in _objects)
+            if (go.ActiveInHierarchy && go.Tag == tag) return go;
+        return null;
+    }
+
+    public List<GameObject> FindAllWithTag(string tag)
+    {
+        var list = new List<GameObject>();
+        foreach (var go in _objects)
+            if (go.ActiveInHierarchy && go.Tag == tag) list.Add(go);
+        return list;
+    }
+
+    public T? FindComponent<T>() where T : class
+    {
+        foreach (var go in _objects)
+        {
+            if (!go.ActiveInHierarchy) continue;
+            var c = go.GetComponent<T>();
+            if (c is not null) return c;
+        }
+        return null;
+    }
+
+    // ---------- adding and removing ----------
+
+    /// <summary>Adds an object (and its subtree) to the scene; scripts get Awake and OnEnable if it is active.</summary>
+    public GameObject Add(GameObject root, Transform? parent = null)
+    {
+        Enlist(root);
+        if (parent is not null) root.Transform.SetParent(parent, false);
+        root.RefreshActive();
+        return root;
+    }
+
+    private void Enlist(GameObject go)
+    {
+        go.SetScene(this);
+        _objects.Add(go);
+        IndexName(go, go.Name);
+        foreach (var c in go.Components)
+        {
+            c.OnAttachedToScene(this);
+            OnComponentAdded(c);
+        }
+        foreach (var child in go.Transform.Children) Enlist(child.GameObject);
+    }
+
+    internal void OnComponentAdded(Component c)
+    {
+        if (c is Script s)
+        {
+            _scripts.Add(s);
+            if (c.GameObject.ActiveInHierarchy && c.GameObject.Scene == this && !s.Awoken)
+                ActivateScript(s);
+        }
+    }
+
+    /// <summary>Copies a resource into the scene. Position and rotation, when given, are world values; otherwise the copy keeps its local layout under the parent.</summary>
+    public GameObject? Instantiate(string resourcePath, Vector3? position, Quaternion? rotation, Transform? parent, Script? asker = null)
+    {
+        var copy = Runtime.Content.CreateResourceInstance(resourcePath, out var error);
+        if (copy is null)
+        {
+            ReportOnce($"res:{resourcePath}", $"scene '{Name}': resource '{resourcePath}'" +
+                (asker is null ? "" : $" requested by {asker.GetType().Name} on '{asker.Name}'") + $" cannot be made: {error}");
+            return null;
+        }
+        Runtime.NoteInstantiated(resourcePath);
+        Enlist(copy);
+        if (parent is not null) copy.Transform.SetParent(parent, false);
+        if (position is { } p) copy.Transform.Position = p;
+        if (rotation is { } r) copy.Transform.Rotation = r;
+        Runtime.Content.ResolveReferences(copy, this);
+        copy.RefreshActive();
+        return copy;
+    }
+
+    /// <summary>Destroys at the end of the frame (or after <paramref name="delay"/> seconds of game time).</summary>
+    public void Destroy(GameObject go, float delay = 0f)
+    {
+        if (go.Scene != this || go.IsDestroyed) return;
+        if (delay > 0f) _timedDestroys.Add((go, Runtime.Time.Time + delay));
+        else _destroyQueue.Add(go);
+    }
+
+    public void DestroyComponent(Component c)
+    {
+        if (c is Transform) return;
+        if (c is Script s && s.EnableCalled) SafeCall(s, "OnDisable", static x => x.OnDisable());
+        if (c is Script s2) { SafeCall(s2, "OnDestroy", static x => x.OnDestroy()); _scripts.Remove(s2); }
+        c.OnDetachedFromScene(this);
+        ((List<Component>)c.GameObject.Components).Remove(c);
+    }
+
+    internal void FlushDestroys()
+    {
+        if (_timedDestroys.Count > 0)
+        {
+            float now = Runtime.Time.Time;
+            for (int i = _timedDestroys.Count - 1; i >= 0; i--)
+                if (_timedDestroys[i].at <= now)
+                {
+                    _destroyQueue.Add(_timedDestroys[i].obj);
+                    _timedDestroys.RemoveAt(i);
+                }
+        }
+        if (_destroyQueue.Count == 0) return;
+        var batch = _destroyQueue.ToArray();
+        _destroyQueue.Clear();
+        foreach (var go in batch)
+            if (!go.IsDestroyed) DestroyNow(go);
+    }
+
+    private void DestroyNow(GameObject go)
+    {
+        // Children first lose their active state with the parent, then everything is removed.
+        go.ForceInactiveTree();
+        go.Transform.DetachFromParentSilently();
+        Remove(go);
+    }
+
+    private void Remove(GameObject go)
+    {
+        foreach (var child in go.Transform.Children.ToArray()) Remove(child.GameObject);
+        go.IsDestroyed = true;
+        foreach (var c in go.Components)
+        {
+            if (c is Script s)
+            {
+                if (s.Awoken) SafeCall(s, "OnDestroy", static x => x.OnDestroy());
+                _scripts.Remove(s);
+                _startQueue.Remove(s);
+                Runtime.CancelScheduled(s);
+            }
+            c.OnDetachedFromScene(this);
+        }
+        _objects.Remove(go);
+        UnindexName(go, go.Name);
+        go.SetScene(null);
+    }
+
+    /// <summary>Tears the whole scene down (scene change).</summary>
+    internal void Unload()
+    {
+        foreach (var go in _objects.ToArray())
+        {
+            if (go.IsDestroyed) continue;
+            foreach (var c in go.Components)
+            {
+                if (c is Script s && s.Awoken) SafeCall(s, "OnDestroy", static x => x.OnDestroy());
+                c.OnDetachedFromScene(this);
+            }
+            go.IsDestroyed = true;
+        }
+        _objects.Clear();
+        _byName.Clear();
+        _scripts.Clear();
+        _startQueue.Clear();
+        Physics.Dispose();
+    }
+
+    // ---------- name index ----------
+
+    internal void OnRenamed(GameObject go, string oldName)
+    {
+        UnindexName(go, oldName);
+        IndexName(go, go.Name);
+    }
+
+    private void IndexName(GameObject go, string name)
+    {
+        if (!_byName.TryGetValue(name, out var list)) _byName[name] = list = new List<GameObject>(1);
+        list.Add(go);
+    }
+
+    private void UnindexName(GameObject go, string name)
+    {
+        if (_byName.TryGetValue(name, out var list))
+        {
+            list.Remove(go);
+            if (list.Count == 0) _byName.Remove(name);
+        }
+    }
+
+    // ---------- script lifecycle ----------
+
+    internal void OnActiveChanged(GameObject go, bool active)
+    {
+        foreach (var c in go.Components)
+        {
+            if (c is not Script s || go.IsDestroyed && active) continue;
+            if (active) ActivateScript(s);
+            else if (s.EnableCalled)
+            {
+                s.EnableCalled = false;
+                SafeCall(s, "OnDisable", static x => x.OnDisable());
+            }
+        }
+    }
+
+    private void ActivateScript(Script s)
+    {
+        if (!s.Awoken)
+        {
+            s.Awoken = true;
+            SafeCall(s, "Awake", static x => x.Awake());
+        }
+        if (s.Enabled && s.GameObject.ActiveInHierarchy && !s.EnableCalled)
+        {
+            s.EnableCalled = true;
+            SafeCall(s, "OnEnable", static x => x.OnEnable());
+            if (!s.Started && !_startQueue.Contains(s)) _startQueue.Add(s);
+        }
+    }
+
+    internal void OnScriptEnabledChanged(Script s)
+    {
+        if (s.GameObject.Scene != this || !s.GameObject.ActiveInHierarchy) return;
+        if (s.Enabled) ActivateScript(s);
+        else if (s.EnableCalled)
+        {
+            s.EnableCalled = false;
+            SafeCall(s, "OnDisable", static x => x.OnDisable());
+        }
+    }
+
+    /// <summary>Runs Start for every script that is active and has not started yet.</summary>
+    internal void RunStarts()
+    {
+        while (_startQueue.Count > 0)
+        {
+            _iteration.Clear();
+            _iteration.AddRange(_startQueue);
+            _startQueue.Clear();
+            foreach (var s in _iteration)
+            {
+                if (s.Started || !s.IsActiveAndEnabled || s.GameObject.IsDestroyed) continue;
+                s.Started = true;
+                SafeCall(s, "Start", static x => x.Start());
+            }
+        }
+    }
+
+    internal void ForEachScript(string what, Action<Script> call)
+    {
+        _iteration.Clear();
+        _iteration.AddRange(_scripts);
+        foreach (var s in _iteration)
+        {
+            if (!s.Started || !s.IsActiveAndEnabled || s.GameObject.IsDestroyed) continue;
+            SafeCall(s, what, call);
+        }
+        _iteration.Clear();
+    }
+
+    /// <summary>Sends a callback to every active, enabled script on <paramref name="go"/>.</summary>
+    internal void SendToScripts(GameObject go, string what, Action<Script> call)
+    {
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Script s && s.IsActiveAndEnabled && !go.IsDestroyed)
+                SafeCall(s, what, call);
+    }
+
+    /// <summary>Runs one script callback; an exception is a content or script fault, reported once and never fatal to the frame.</summary>
+    internal void SafeCall(Script s, string what, Action<Script> call)
+    {
+        try
+        {
+            call(s);
+        }
+        catch (Exception ex) when (!Runtime.RethrowScriptErrors)
+        {
+            ReportOnce($"ex:{s.GetType().Name}:{s.Name}:{what}:{ex.GetType().Name}",
+                $"scene '{Name}': script {s.GetType().Name} on '{s.Name}' failed in {what}: {ex.GetType().Name}: {ex.Message}");
+        }
+    }
+
+    internal void ReportOnce(string key, string message)
+    {
+        if (_reported.Add(key)) Runtime.Log.Error(message);
+    }
+}
+
+/// <summary>Scene-wide look settings: ambient light and fog.</summary>
+public sealed class SceneEnvironment
+{
+    public Color Ambient { get; set; } = new(0.12f, 0.11f, 0.13f);
+    public Color FogColor { get; set; } = new(0.02f, 0.02f, 0.03f);
+    public float FogDensity { get; set; } = 0.06f;
+    public Color Background { get; set; } = new(0.01f, 0.01f, 0.02f);
+}

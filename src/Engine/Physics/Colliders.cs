@@ -1,0 +1,143 @@
+using System.Numerics;
+
+namespace Creakhouse.Engine;
+
+/// <summary>A collision shape on an object. Without a <see cref="RigidBody"/> on the object it is static
+/// (it may still be moved by its transform: doors, pursuer volumes follow their objects).</summary>
+public abstract class Collider : Behaviour
+{
+    public Vector3 Center { get; set; }
+    public bool IsTrigger { get; set; }
+
+    /// <summary>The physics scene's handle for this collider; owned by <see cref="PhysicsScene"/>.</summary>
+    internal object? Handle { get; set; }
+
+    /// <summary>The rigid body that moves this collider: on the same object or a parent.</summary>
+    public RigidBody? AttachedRigidbody
+    {
+        get
+        {
+            for (var t = (Transform?)Transform; t is not null; t = t.Parent)
+            {
+                var rb = t.GameObject.GetComponent<RigidBody>();
+                if (rb is not null) return rb;
+            }
+            return null;
+        }
+    }
+
+    internal override void OnAttachedToScene(Scene scene) => scene.Physics.Register(this);
+    internal override void OnDetachedFromScene(Scene scene) => scene.Physics.Unregister(this);
+    internal override void OnActiveChanged(bool active) => GameObject.Scene?.Physics.OnColliderStateChanged(this);
+    protected override void OnEnabledChanged() => GameObject.Scene?.Physics.OnColliderStateChanged(this);
+}
+
+public sealed class BoxCollider : Collider
+{
+    /// <summary>Full size along each local axis, before the object's scale.</summary>
+    public Vector3 Size { get; set; } = Vector3.One;
+}
+
+public sealed class SphereCollider : Collider
+{
+    public float Radius { get; set; } = 0.5f;
+}
+
+/// <summary>Capsule along the local Y axis; <see cref="Height"/> is the full height including the caps.</summary>
+public sealed class CapsuleCollider : Collider
+{
+    public float Radius { get; set; } = 0.5f;
+    public float Height { get; set; } = 2f;
+}
+
+/// <summary>Makes the object's colliders a simulated (or kinematic) body.</summary>
+public sealed class RigidBody : Component
+{
+    private bool _isKinematic;
+
+    public float Mass { get; set; } = 1f;
+    public bool UseGravity { get; set; } = true;
+    public bool FreezeRotation { get; set; }
+    public float Drag { get; set; }
+
+    internal object? Handle { get; set; }
+
+    /// <summary>Kinematic bodies follow their transform and ignore forces; switching to simulated keeps the velocity.</summary>
+    public bool IsKinematic
+    {
+        get => _isKinematic;
+        set
+        {
+            if (_isKinematic == value) return;
+            _isKinematic = value;
+            GameObject.Scene?.Physics.OnBodyModeChanged(this);
+        }
+    }
+
+    public Vector3 Velocity
+    {
+        get => GameObject.Scene?.Physics.GetVelocity(this) ?? Vector3.Zero;
+        set => GameObject.Scene?.Physics.SetVelocity(this, value);
+    }
+
+    /// <summary>A force acts during the next physics step only; an impulse changes the velocity at once.</summary>
+    public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force) => GameObject.Scene?.Physics.AddForce(this, force, mode);
+
+    internal override void OnAttachedToScene(Scene scene) => scene.Physics.RegisterBody(this);
+    internal override void OnDetachedFromScene(Scene scene) => scene.Physics.UnregisterBody(this);
+}
+
+/// <summary>The player's capsule: moves by <see cref="Move"/>, sliding along walls and stepping up small ledges.</summary>
+public sealed class CharacterController : Behaviour
+{
+    public float Height { get; set; } = 1.8f;
+    public float Radius { get; set; } = 0.3f;
+    public Vector3 Center { get; set; } = new(0, 0.9f, 0);
+    public float StepOffset { get; set; } = 0.35f;
+    public float SlopeLimit { get; set; } = 50f;
+    public float SkinWidth { get; set; } = 0.01f;
+
+    public bool IsGrounded { get; internal set; }
+    public CollisionFlags Flags { get; internal set; }
+    /// <summary>Velocity of the last move.</summary>
+    public Vector3 Velocity { get; internal set; }
+
+    internal object? Handle { get; set; }
+
+    /// <summary>Moves by <paramref name="motion"/> (world units), colliding with solid colliders.</summary>
+    public CollisionFlags Move(Vector3 motion)
+    {
+        var scene = GameObject.Scene;
+        if (scene is null || !IsActiveAndEnabled)
+        {
+            Transform.Position += motion;
+            return CollisionFlags.None;
+        }
+        return scene.Physics.MoveCharacter(this, motion);
+    }
+
+    internal override void OnAttachedToScene(Scene scene) => scene.Physics.RegisterCharacter(this);
+    internal override void OnDetachedFromScene(Scene scene) => scene.Physics.UnregisterCharacter(this);
+    internal override void OnActiveChanged(bool active) => GameObject.Scene?.Physics.OnCharacterStateChanged(this);
+    protected override void OnEnabledChanged() => GameObject.Scene?.Physics.OnCharacterStateChanged(this);
+}
+
+public struct RaycastHit
+{
+    public Vector3 Point;
+    public Vector3 Normal;
+    public float Distance;
+    public Collider Collider;
+    public readonly GameObject GameObject => Collider.GameObject;
+    public readonly Transform Transform => Collider.Transform;
+}
+
+/// <summary>What a solid contact reports to a script.</summary>
+public sealed class Collision
+{
+    public required Collider Collider { get; init; }
+    public GameObject GameObject => Collider.GameObject;
+    public Transform Transform => Collider.Transform;
+    public Vector3 Point { get; init; }
+    public Vector3 RelativeVelocity { get; init; }
+}

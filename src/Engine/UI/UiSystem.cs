@@ -1,0 +1,326 @@
+using System.Numerics;
+using System.Reflection;
+
+namespace Creakhouse.Engine;
+
+/// <summary>
+/// Lays out the canvases and routes pointers: a press goes to the topmost control under it, or else to the
+/// 3D object under it (ray from the view camera); the release goes to whatever got the press. A button
+/// released over itself is clicked and calls its bindings.
+/// </summary>
+public sealed class UiSystem
+{
+    private readonly Scene _scene;
+    private readonly List<UiRect> _drawOrder = new();
+    private readonly List<Canvas> _canvases = new();
+    private readonly Dictionary<int, Press> _presses = new();
+
+    private sealed class Press
+    {
+        public GameObject? Control;
+        public GameObject? Object3D;
+    }
+
+    internal UiSystem(Scene scene) => _scene = scene;
+
+    /// <summary>UI elements in drawing order (back to front) after the last layout.</summary>
+    public IReadOnlyList<UiRect> DrawOrder => _drawOrder;
+
+    /// <summary>The control that took the last press on a button; cleared by a press on nothing selectable.</summary>
+    public GameObject? Selected { get; private set; }
+
+    /// <summary>Pointers currently over a control that catches pointers.</summary>
+    public bool IsPointerOverControl(int pointerId = 0)
+    {
+        var input = _scene.Runtime.Input;
+        Vector2 pos = input.Held.TryGetValue(pointerId, out var p) ? p : input.PrimaryPosition;
+        return HitControl(pos, includePassThrough: true) is not null;
+    }
+
+    /// <summary>Recomputes every rectangle for the runtime's screen size.</summary>
+    public void Layout()
+    {
+        var screen = _scene.Runtime.ScreenSize;
+        _drawOrder.Clear();
+        _canvases.Clear();
+        foreach (var go in _scene.Objects)
+        {
+            if (!go.ActiveInHierarchy) continue;
+            var c = go.GetComponent<Canvas>();
+            if (c is null) continue;
+            // Only outermost canvases lay out; nested ones are part of their parent's tree.
+            bool nested = false;
+            for (var t = go.Transform.Parent; t is not null; t = t.Parent)
+                if (t.GameObject.GetComponent<Canvas>() is not null) { nested = true; break; }
+            if (!nested) _canvases.Add(c);
+        }
+        _canvases.Sort((a, b) => a.SortOrder.CompareTo(b.SortOrder));
+        foreach (var c in _canvases)
+        {
+            float scale = c.ScaleFor(screen);
+            var root = new UiBox(0, 0, screen.X, screen.Y);
+            foreach (var child in c.Transform.Children) LayoutTree(child.GameObject, root, scale);
+        }
+    }
+
+    private void LayoutTree(GameObject go, UiBox parent, float scale)
+    {
+        if (!go.ActiveInHierarchy) return;
+        var box = parent;
+        var rect = go.GetComponent<UiRect>();
+        if (rect is not null)
+        {
+            box = rect.Layout(parent, scale);
+            rect.ScreenBox = box;
+            rect.Scale = scale;
+            _drawOrder.Add(rect);
+        }
+        foreach (var child in go.Transform.Children) LayoutTree(child.GameObject, box, scale);
+    }
+
+    /// <summary>The topmost control under a screen point that catches pointers.</summary>
+    public GameObject? HitControl(Vector2 screenPos, bool includePassThrough)
+    {
+        for (int i = _drawOrder.Count - 1; i >= 0; i--)
+        {
+            var r = _drawOrder[i];
+            var go = r.GameObject;
+            if (!go.ActiveInHierarchy || !r.ScreenBox.Contains(screenPos)) continue;
+            var img = go.GetComponent<Image>();
+            var btn = go.GetComponent<Button>();
+            bool catches = (img is not null && img.Enabled && img.RaycastTarget) || (btn is not null && btn.Enabled);
+            if (!catches) continue;
+            if (!includePassThrough && img is { PassThrough: true }) continue;
+            return go;
+        }
+        return null;
+    }
+
+    internal void ProcessPointers(InputState input)
+    {
+        Layout();
+        foreach (var e in input.FrameEvents)
+        {
+            switch (e.Phase)
+            {
+                case PointerPhase.Down: PointerDown(e); break;
+                case PointerPhase.Up: PointerUp(e); break;
+                case PointerPhase.Move: UpdateHover(e.Position); break;
+            }
+        }
+        UpdateJoysticks(input);
+    }
+
+    private void UpdateJoysticks(InputState input)
+    {
+        foreach (var r in _drawOrder)
+        {
+            var stick = r.GameObject.GetComponent<FixedJoystick>();
+            if (stick is null) continue;
+            if (stick.PointerId >= 0 && input.Held.TryGetValue(stick.PointerId, out var pos))
+            {
+                var box = r.ScreenBox;
+                float radius = MathF.Max(1f, MathF.Min(box.W, box.H) * 0.5f * stick.HandleRange);
+                var d = (pos - box.Center) / radius;
+                d.Y = -d.Y; // screen y grows downwards, the stick's y is up
+                if (d.Length() > 1f) d = Vector2.Normalize(d);
+                stick.TouchDirection = d;
+                stick.HandleOffset = new Vector2(d.X, -d.Y) * radius;
+            }
+            else
+            {
+                stick.PointerId = -1;
+                stick.TouchDirection = Vector2.Zero;
+                stick.HandleOffset = Vector2.Zero;
+            }
+        }
+    }
+
+    private void UpdateHover(Vector2 pos)
+    {
+        var hit = HitControl(pos, includePassThrough: false);
+        foreach (var r in _drawOrder)
+            if (r.GameObject.GetComponent<Button>() is { } b) b.IsHovered = r.GameObject == hit;
+    }
+
+    private void PointerDown(PointerEvent e)
+    {
+        var press = new Press();
+        _presses[e.PointerId] = press;
+        var control = HitControl(e.Position, includePassThrough: true);
+        bool passThrough = control?.GetComponent<Image>() is { PassThrough: true };
+        if (control is not null)
+        {
+            press.Control = control;
+            if (control.GetComponent<FixedJoystick>() is { } stick) stick.PointerId = e.PointerId;
+            var button = control.GetComponent<Button>();
+            if (button is not null && button.Interactable)
+            {
+                button.IsPressed = true;
+                Selected = control;
+            }
+            else if (!passThrough) Selected = null;
+            _scene.SendToScripts(control, "OnPointerDown", s => s.OnPointerDown(e));
+        }
+        else Selected = null;
+
+        if (control is null || passThrough)
+        {
+            var target = PickObject(e.Position);
+            if (target is not null)
+            {
+                press.Object3D = target;
+                _scene.SendToScripts(target, "OnPointerDown", s => s.OnPointerDown(e));
+            }
+        }
+    }
+
+    private void PointerUp(PointerEvent e)
+    {
+        if (!_presses.Remove(e.PointerId, out var press)) return;
+        if (press.Control is { } control && !control.IsDestroyed)
+        {
+            _scene.SendToScripts(control, "OnPointerUp", s => s.OnPointerUp(e));
+            var button = control.GetComponent<Button>();
+            if (button is not null)
+            {
+                bool over = HitControl(e.Position, includePassThrough: false) == control;
+                bool wasPressed = button.IsPressed;
+                button.IsPressed = false;
+                if (over && wasPressed && button.Interactable && button.IsActiveAndEnabled) Click(button, null);
+            }
+        }
+        if (press.Object3D is { } obj && !obj.IsDestroyed)
+            _scene.SendToScripts(obj, "OnPointerUp", s => s.OnPointerUp(e));
+    }
+
+    /// <summary>Presses an object directly (automation: "press OBJECT"), as if the pointer hit it.</summary>
+    public void PressObject(GameObject target, int pointerId, Vector2 position)
+    {
+        var e = new PointerEvent(pointerId, position, PointerPhase.Down);
+        var press = new Press();
+        _presses[pointerId] = press;
+        if (target.GetComponent<UiRect>() is not null)
+        {
+            press.Control = target;
+            if (target.GetComponent<Button>() is { Interactable: true } b) { b.IsPressed = true; Selected = target; }
+        }
+        else
+        {
+            press.Object3D = target;
+            Selected = null;
+        }
+        _scene.Runtime.Input.PointerDownDirect(pointerId, position);
+        _scene.SendToScripts(target, "OnPointerDown", s => s.OnPointerDown(e));
+    }
+
+    /// <summary>Releases the pointer that pressed through <see cref="PressObject"/>; clicks a pressed button.</summary>
+    public void ReleasePointer(int pointerId, Vector2 position, bool overPressed = true)
+    {
+        if (!_presses.Remove(pointerId, out var press)) return;
+        var e = new PointerEvent(pointerId, position, PointerPhase.Up);
+        _scene.Runtime.Input.PointerUpDirect(pointerId, position);
+        if (press.Control is { } control && !control.IsDestroyed)
+        {
+            _scene.SendToScripts(control, "OnPointerUp", s => s.OnPointerUp(e));
+            if (control.GetComponent<Button>() is { } button)
+            {
+                bool wasPressed = button.IsPressed;
+                button.IsPressed = false;
+                if (overPressed && wasPressed && button.Interactable && button.IsActiveAndEnabled) Click(button, null);
+            }
+        }
+        if (press.Object3D is { } obj && !obj.IsDestroyed)
+            _scene.SendToScripts(obj, "OnPointerUp", s => s.OnPointerUp(e));
+    }
+
+    /// <summary>The object whose collider is first under the screen point, seen from the view camera.</summary>
+    public GameObject? PickObject(Vector2 screenPos)
+    {
+        var cam = _scene.ViewCamera;
+        if (cam is null) return null;
+        var ray = ScreenRay(cam, screenPos, _scene.Runtime.ScreenSize);
+        if (!_scene.Physics.Raycast(ray.origin, ray.direction, out var hit, cam.Far)) return null;
+        // The press goes to the object with the collider, or the nearest parent that has scripts.
+        for (var t = (Transform?)hit.Transform; t is not null; t = t.Parent)
+            if (t.GameObject.GetComponent<Script>() is not null) return t.GameObject;
+        return hit.GameObject;
+    }
+
+    /// <summary>World ray through a screen point (pixels, y down) for a camera.</summary>
+    public static (Vector3 origin, Vector3 direction) ScreenRay(Camera cam, Vector2 screenPos, Vector2 screen)
+    {
+        float aspect = screen.X / Math.Max(1f, screen.Y);
+        float tan = MathF.Tan(cam.FieldOfView * 0.5f * MathUtil.Deg2Rad);
+        float nx = (screenPos.X / screen.X * 2f - 1f) * tan * aspect;
+        float ny = (1f - screenPos.Y / screen.Y * 2f) * tan;
+        var t = cam.Transform;
+        var dir = Vector3.Normalize(t.Forward + t.Right * nx + t.Up * ny);
+        return (t.Position, dir);
+    }
+
+    /// <summary>Runs a button's bindings (and code listeners); <paramref name="argumentOverride"/> replaces the bound argument.</summary>
+    public void Click(Button button, object? argumentOverride)
+    {
+        foreach (var binding in button.OnClick) Invoke(binding, argumentOverride);
+        button.RaiseClicked();
+    }
+
+    private void Invoke(ButtonBinding b, object? argumentOverride)
+    {
+        var target = _scene.Find(b.Target);
+        if (target is null)
+        {
+            _scene.ReportOnce($"bind:{b.File}:{b.Line}", $"{b.File}:{b.Line}: button target '{b.Target}' is missing or hidden in scene '{_scene.Name}'");
+            return;
+        }
+        Script? script = null;
+        foreach (var c in target.Components)
+            if (c is Script s && s.GetType().Name == b.Script) { script = s; break; }
+        if (script is null)
+        {
+            _scene.ReportOnce($"bind:{b.File}:{b.Line}", $"{b.File}:{b.Line}: '{b.Target}' has no script {b.Script}");
+            return;
+        }
+        var method = FindBindable(script.GetType(), b.Method);
+        if (method is null)
+        {
+            _scene.ReportOnce($"bind:{b.File}:{b.Line}", $"{b.File}:{b.Line}: {b.Script} has no method {b.Method}");
+            return;
+        }
+        var ps = method.GetParameters();
+        object?[] args = ps.Length == 0 ? Array.Empty<object?>() : new[] { ConvertArg(argumentOverride ?? b.Argument, ps[0].ParameterType) };
+        _scene.SafeCall(script, b.Method, s => method.Invoke(s, args));
+    }
+
+    /// <summary>A public instance method with no parameter, or one int, float, bool or string parameter.</summary>
+    public static MethodInfo? FindBindable(Type type, string name)
+    {
+        foreach (var m in type.GetMethods(BindingFlags.Public | BindingFlags.Instance))
+        {
+            if (m.Name != name) continue;
+            var ps = m.GetParameters();
+            if (ps.Length == 0) return m;
+            if (ps.Length == 1 && (ps[0].ParameterType == typeof(int) || ps[0].ParameterType == typeof(string) ||
+                                   ps[0].ParameterType == typeof(float) || ps[0].ParameterType == typeof(bool))) return m;
+        }
+        return null;
+    }
+
+    private static object? ConvertArg(object? value, Type type)
+    {
+        if (value is null) return type == typeof(string) ? "" : Activator.CreateInstance(type);
+        if (type.IsInstanceOfType(value)) return value;
+        var s = Convert.ToString(value, System.Globalization.CultureInfo.InvariantCulture) ?? "";
+        if (type == typeof(int)) return int.Parse(s, System.Globalization.CultureInfo.InvariantCulture);
+        if (type == typeof(float)) return float.Parse(s, System.Globalization.CultureInfo.InvariantCulture);
+        if (type == typeof(bool)) return bool.Parse(s);
+        return s;
+    }
+
+    /// <summary>Routes a held pointer to joysticks it pressed (called by the joystick itself through the frame).</summary>
+    internal IEnumerable<KeyValuePair<int, GameObject?>> PressedControls()
+    {
+        foreach (var kv in _presses) yield return new(kv.Key, kv.Value.Control);
+    }
+}
