@@ -1,0 +1,34 @@
+namespace Creakhouse.Engine.Hosting;
+
+/// <summary>Runs the game with no window and no sound device at a fixed frame time: scenes, frames, automation scripts.</summary>
+public static class HeadlessHost
+{
+    public const float FrameTime = 1f / 60f;
+
+    public static int Run(LaunchOptions options, PlatformServices services)
+    {
+        if (options.ScreenshotPath is not null || options.BenchRenderFrames is not null)
+        {
+            Console.Error.WriteLine("--screenshot and --bench-render need the window; leave out --headless");
+            return 2;
+        }
+        var session = GameSession.Create(options, new RecordingAudioOutput(), services);
+        if (!session.LoadStartScene()) return 1;
+        void Step()
+        {
+            services.Http.Poll();
+            session.Runtime.Frame(FrameTime);
+        }
+        int status = 0;
+        if (options.ScriptFile is not null)
+        {
+            var runner = new AutomationRunner(session, Step, null, FrameTime);
+            status = runner.RunFile(options.ScriptFile);
+        }
+        int frames = options.Frames ?? (options.ScriptFile is null ? 60 : 0);
+        for (int i = 0; i < frames && !services.App.QuitRequested; i++) Step();
+        if (options.ScriptFile is null)
+            Console.WriteLine($"ran {frames} frames of scene '{session.Runtime.Scene?.Name}'");
+        return status;
+    }
+}
