@@ -1,7 +1,21 @@
+using Creakhouse.Engine.Hosting;
+
 namespace Creakhouse.Desktop;
 
 /// <summary>Entry point: the window, or the headless host with --headless.</summary>
 public static class Program
 {
-    public static int Main(string[] args) => Creakhouse.Engine.Hosting.CommandLine.RunHeadlessOrFail(args);
+    public static int Main(string[] args)
+    {
+        if (!CommandLine.TryParse(args, out var options, out var error))
+        {
+            Console.Error.WriteLine(error);
+            Console.Error.WriteLine(CommandLine.Usage);
+            return 2;
+        }
+        GameSession.ScriptAssemblies.Add(Creakhouse.Game.GameAssembly.Assembly);
+        if (options.Headless) return HeadlessHost.Run(options, DefaultServices.Create(options));
+        Console.Error.WriteLine("the window is not available in this build; use --headless");
+        return 1;
+    }
 }

@@ -350,6 +350,13 @@ public sealed class Scene
         {
             call(s);
         }
+        catch (System.Reflection.TargetInvocationException tie) when (tie.InnerException is not null)
+        {
+            if (Runtime.RethrowScriptErrors) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(tie.InnerException).Throw();
+            var ex = tie.InnerException;
+            ReportOnce($"ex:{s.GetType().Name}:{s.Name}:{what}:{ex.GetType().Name}",
+                $"scene '{Name}': script {s.GetType().Name} on '{s.Name}' failed in {what}: {ex.GetType().Name}: {ex.Message}");
+        }
         catch (Exception ex) when (!Runtime.RethrowScriptErrors)
         {
             ReportOnce($"ex:{s.GetType().Name}:{s.Name}:{what}:{ex.GetType().Name}",

@@ -1,0 +1,98 @@
+using Creakhouse.Engine;
+using Creakhouse.Engine.Hosting;
+
+namespace Creakhouse.Tests.Harness;
+
+/// <summary>
+/// Runs real scenes on the headless host the way a player would drive them: load, step frames, tap objects,
+/// press buttons, run automation lines. The game's global state is put back to its defaults around each harness.
+/// </summary>
+public sealed class GameHarness : IDisposable
+{
+    public const float FrameTime = HeadlessHost.FrameTime;
+
+    static GameHarness()
+    {
+        if (!GameSession.ScriptAssemblies.Contains(Creakhouse.Game.GameAssembly.Assembly))
+            GameSession.ScriptAssemblies.Add(Creakhouse.Game.GameAssembly.Assembly);
+        // Fixture scripts that tests define for themselves.
+        if (!GameSession.ScriptAssemblies.Contains(typeof(GameHarness).Assembly))
+            GameSession.ScriptAssemblies.Add(typeof(GameHarness).Assembly);
+    }
+
+    public GameHarness(string? contentRoot = null, int seed = 12345, PlatformServices? services = null)
+    {
+        ResetGlobals();
+        Services = services ?? TestServices.Create();
+        var options = new LaunchOptions { Headless = true, Mute = true, Offline = true, ContentRoot = contentRoot ?? RepoContent, Seed = seed };
+        Log = new GameLog { Quiet = true, Sink = null };
+        Session = GameSession.Create(options, Audio, Services, Log);
+        Runtime.RethrowScriptErrors = true;
+        Auto = new AutomationRunner(Session, Step, null, FrameTime) { Output = new StringWriter() };
+    }
+
+    public GameSession Session { get; }
+    public GameRuntime Runtime => Session.Runtime;
+    public Scene Scene => Runtime.Scene ?? throw new InvalidOperationException("no scene loaded");
+    public PlatformServices Services { get; }
+    public RecordingAudioOutput Audio { get; } = new();
+    public GameLog Log { get; }
+    public AutomationRunner Auto { get; }
+
+    /// <summary>The repository's content folder.</summary>
+    public static string RepoContent
+    {
+        get
+        {
+            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+            {
+                var c = Path.Combine(dir.FullName, "content");
+                if (File.Exists(Path.Combine(c, "scenes", "list.yaml"))) return c;
+            }
+            throw new InvalidOperationException("content folder not found above " + AppContext.BaseDirectory);
+        }
+    }
+
+    public void Load(string scene)
+    {
+        if (!Runtime.LoadSceneNow(scene))
+            throw new InvalidOperationException($"scene '{scene}' did not load:\n" + string.Join("\n", Log.Errors));
+    }
+
+    public void Step() => Runtime.Frame(FrameTime);
+
+    public void Frames(int n)
+    {
+        for (int i = 0; i < n; i++) Step();
+    }
+
+    public void Wait(float seconds) => Frames((int)MathF.Ceiling(seconds / FrameTime - 1e-4f));
+
+    public GameObject Obj(string name) =>
+        Scene.Find(name) ?? Scene.FindIncludingInactive(name) ?? throw new InvalidOperationException($"no object '{name}' in '{Scene.Name}'");
+
+    public T Script<T>(string objectName) where T : class =>
+        Obj(objectName).GetComponent<T>() ?? throw new InvalidOperationException($"'{objectName}' has no {typeof(T).Name}");
+
+    /// <summary>Runs automation lines; fails the test with the script output on the first failing line.</summary>
+    public void Run(params string[] lines)
+    {
+        var output = new StringWriter();
+        Auto.Output = output;
+        int status = Auto.Run(lines, "test");
+        if (status != 0) throw new Xunit.Sdk.XunitException(output.ToString());
+    }
+
+    public int SoundCount(string path) => Runtime.CountInstantiated(path);
+
+    public static void ResetGlobals()
+    {
+        foreach (var name in new[] { "VariblesGlobal", "VariblesGlobalText" })
+        {
+            var t = Creakhouse.Game.GameAssembly.Assembly.GetTypes().FirstOrDefault(x => x.Name == name);
+            t?.GetMethod("ResetToDefaults", System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static)?.Invoke(null, null);
+        }
+    }
+
+    public void Dispose() => ResetGlobals();
+}
