@@ -430,6 +430,17 @@ internal sealed class BuildContext
         return bind;
     }
 
+    /// <summary>Short names content may use for some properties.</summary>
+    private static readonly Dictionary<(Type, string), string> Aliases = new()
+    {
+        [(typeof(Camera), "fov")] = nameof(Camera.FieldOfView),
+        [(typeof(Label), "size")] = nameof(Label.FontSize),
+        [(typeof(Canvas), "reference")] = nameof(Canvas.ReferenceResolution),
+        [(typeof(Canvas), "order")] = nameof(Canvas.SortOrder),
+        [(typeof(TextMesh), "size")] = nameof(TextMesh.LineHeight),
+        [(typeof(FixedJoystick), "range")] = nameof(FixedJoystick.HandleRange),
+    };
+
     /// <summary>Sets public settable properties of an engine component by camel-case key.</summary>
     internal void ReadProps(YamlReader y, YamlMappingNode m, object target, string what)
     {
@@ -437,7 +448,8 @@ internal sealed class BuildContext
         foreach (var kv in m.Children)
         {
             var key = y.Str(kv.Key, "key");
-            var prop = type.GetProperty(char.ToUpperInvariant(key[0]) + key[1..], BindingFlags.Public | BindingFlags.Instance);
+            var propName = Aliases.TryGetValue((type, key), out var alias) ? alias : char.ToUpperInvariant(key[0]) + key[1..];
+            var prop = type.GetProperty(propName, BindingFlags.Public | BindingFlags.Instance);
             if (prop is null || !prop.CanWrite || prop.SetMethod is not { IsPublic: true })
             {
                 var known = type.GetProperties(BindingFlags.Public | BindingFlags.Instance)

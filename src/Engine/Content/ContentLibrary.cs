@@ -32,7 +32,14 @@ public sealed class ContentLibrary
         if (!string.IsNullOrEmpty(explicitRoot)) return explicitRoot;
         var env = Environment.GetEnvironmentVariable("CREAKHOUSE_CONTENT");
         if (!string.IsNullOrEmpty(env)) return env;
-        foreach (var start in new[] { AppContext.BaseDirectory, Directory.GetCurrentDirectory() })
+        var starts = new List<string> { AppContext.BaseDirectory, Directory.GetCurrentDirectory() };
+        foreach (var asm in new[] { System.Reflection.Assembly.GetEntryAssembly(), typeof(ContentLibrary).Assembly })
+        {
+            var repo = asm?.GetCustomAttributes<System.Reflection.AssemblyMetadataAttribute>()
+                .FirstOrDefault(a => a.Key == "CreakhouseRepoRoot")?.Value;
+            if (!string.IsNullOrEmpty(repo)) starts.Add(repo);
+        }
+        foreach (var start in starts)
         {
             for (var dir = new DirectoryInfo(start); dir is not null; dir = dir.Parent)
             {

@@ -346,16 +346,38 @@ public sealed class AutomationRunner
                 return;
             }
         }
-        // FIELD == VALUE or FIELD != VALUE
-        int eq = line.IndexOf("==", StringComparison.Ordinal);
-        int ne = line.IndexOf("!=", StringComparison.Ordinal);
-        int op = eq >= 0 ? eq : ne;
-        if (op < 0) throw new AutomationException("expect FIELD == VALUE, expect exists|missing|scene|sound|text ...");
-        var field = line[(line.IndexOf("expect", StringComparison.Ordinal) + 6)..op].Trim();
-        var expected = line[(op + 2)..].Trim();
+        // FIELD op VALUE, op one of == != >= <= > <
+        var (op, at) = FindOperator(line);
+        if (op is null) throw new AutomationException("expect FIELD == VALUE (or != >= <= > <), expect exists|missing|scene|sound|text ...");
+        var field = line[(line.IndexOf("expect", StringComparison.Ordinal) + 6)..at].Trim();
+        var expected = line[(at + op.Length)..].Trim();
         var actualValue = GetField(field);
-        bool match = ValueText.Matches(actualValue, expected);
-        if (eq >= 0 && !match) throw new AutomationException($"expected {field} == {expected}, it is {ValueText.Format(actualValue)}");
-        if (eq < 0 && match) throw new AutomationException($"expected {field} != {expected}, but it is");
+        if (op is "==" or "!=")
+        {
+            bool match = ValueText.Matches(actualValue, expected);
+            if (op == "==" && !match) throw new AutomationException($"expected {field} == {expected}, it is {ValueText.Format(actualValue)}");
+            if (op == "!=" && match) throw new AutomationException($"expected {field} != {expected}, but it is");
+            return;
+        }
+        // Ordered comparisons work on numbers, and on texts that hold numbers (the door code).
+        if (!double.TryParse(Convert.ToString(actualValue, CultureInfo.InvariantCulture)?.Trim('"'), NumberStyles.Float, CultureInfo.InvariantCulture, out var a))
+            throw new AutomationException($"{field} is {ValueText.Format(actualValue)}, not a number");
+        double b = double.Parse(expected, CultureInfo.InvariantCulture);
+        bool ok = op switch { ">=" => a >= b, "<=" => a <= b, ">" => a > b, _ => a < b };
+        if (!ok) throw new AutomationException($"expected {field} {op} {expected}, it is {ValueText.Format(actualValue)}");
+    }
+
+    private static (string? op, int at) FindOperator(string line)
+    {
+        foreach (var op in new[] { "==", "!=", ">=", "<=", ">", "<" })
+        {
+            int quoted = 0;
+            for (int i = 0; i + op.Length <= line.Length; i++)
+            {
+                if (line[i] == '"') quoted ^= 1;
+                if (quoted == 0 && string.CompareOrdinal(line, i, op, 0, op.Length) == 0) return (op, i);
+            }
+        }
+        return (null, -1);
     }
 }

@@ -13,7 +13,8 @@ public static class HeadlessHost
             return 2;
         }
         var session = GameSession.Create(options, new RecordingAudioOutput(), services);
-        if (!session.LoadStartScene()) return 1;
+        // A script picks its own scenes; without one the host starts where the game would.
+        if ((options.ScriptFile is null || options.Scene is not null) && !session.LoadStartScene()) return 1;
         void Step()
         {
             services.Http.Poll();

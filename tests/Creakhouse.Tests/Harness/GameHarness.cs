@@ -44,12 +44,9 @@ public sealed class GameHarness : IDisposable
     {
         get
         {
-            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            {
-                var c = Path.Combine(dir.FullName, "content");
-                if (File.Exists(Path.Combine(c, "scenes", "list.yaml"))) return c;
-            }
-            throw new InvalidOperationException("content folder not found above " + AppContext.BaseDirectory);
+            var c = ContentLibrary.LocateRoot();
+            if (File.Exists(Path.Combine(c, "scenes", "list.yaml"))) return c;
+            throw new InvalidOperationException("content folder not found from " + AppContext.BaseDirectory);
         }
     }
 

@@ -1,0 +1,43 @@
+using Creakhouse.Tests.Harness;
+using Xunit;
+
+namespace Creakhouse.Tests.Scripts;
+
+/// <summary>Every automation script in tests/scripts runs on the headless host, as CI playthroughs.</summary>
+public sealed class AutomationScriptTests
+{
+    public static TheoryData<string> Scripts()
+    {
+        var data = new TheoryData<string>();
+        var dir = Path.Combine(Path.GetDirectoryName(GameHarness.RepoContent)!, "tests", "scripts");
+        foreach (var f in Directory.GetFiles(dir, "*.txt").OrderBy(f => f, StringComparer.Ordinal)) data.Add(Path.GetFileName(f));
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Scripts))]
+    public void ScriptPasses(string file)
+    {
+        var path = Path.Combine(Path.GetDirectoryName(GameHarness.RepoContent)!, "tests", "scripts", file);
+        using var h = new GameHarness();
+        h.Runtime.RethrowScriptErrors = false;
+        var output = new StringWriter();
+        h.Auto.Output = output;
+        int status = h.Auto.RunFile(path);
+        var errors = string.Join("\n", h.Log.Errors);
+        Assert.True(status == 0, output + "\n" + errors);
+        Assert.True(errors.Length == 0, "the playthrough reported content or script errors:\n" + errors);
+    }
+
+    [Fact]
+    public void AFailingLineIsReportedWithItsNumber()
+    {
+        using var h = new GameHarness();
+        var output = new StringWriter();
+        h.Auto.Output = output;
+        int status = h.Auto.Run(new[] { "# a comment", "scene sandbox", "", "expect scene elsewhere" }, "probe.txt");
+        Assert.Equal(1, status);
+        Assert.Contains("probe.txt:4: FAILED: expected scene 'elsewhere'", output.ToString());
+        Assert.Equal(1, h.Auto.Run(new[] { "fly away" }, "probe.txt"));
+    }
+}
