@@ -6,8 +6,26 @@ namespace Creakhouse.Engine;
 /// (it may still be moved by its transform: doors, pursuer volumes follow their objects).</summary>
 public abstract class Collider : Behaviour
 {
-    public Vector3 Center { get; set; }
-    public bool IsTrigger { get; set; }
+    private Vector3 _center;
+    private bool _isTrigger;
+
+    public Vector3 Center
+    {
+        get => _center;
+        set { if (_center != value) { _center = value; ShapeChanged(); } }
+    }
+
+    public bool IsTrigger
+    {
+        get => _isTrigger;
+        set { if (_isTrigger != value) { _isTrigger = value; ShapeChanged(); } }
+    }
+
+    /// <summary>Tells the physics scene to remake this collider's shape (only once it has one).</summary>
+    private protected void ShapeChanged()
+    {
+        if (Handle is not null) GameObject.Scene?.Physics.OnColliderShapeChanged(this);
+    }
 
     /// <summary>The physics scene's handle for this collider; owned by <see cref="PhysicsScene"/>.</summary>
     internal object? Handle { get; set; }
@@ -34,31 +52,83 @@ public abstract class Collider : Behaviour
 
 public sealed class BoxCollider : Collider
 {
+    private Vector3 _size = Vector3.One;
+
     /// <summary>Full size along each local axis, before the object's scale.</summary>
-    public Vector3 Size { get; set; } = Vector3.One;
+    public Vector3 Size
+    {
+        get => _size;
+        set { if (_size != value) { _size = value; ShapeChanged(); } }
+    }
 }
 
 public sealed class SphereCollider : Collider
 {
-    public float Radius { get; set; } = 0.5f;
+    private float _radius = 0.5f;
+
+    public float Radius
+    {
+        get => _radius;
+        set { if (_radius != value) { _radius = value; ShapeChanged(); } }
+    }
 }
 
 /// <summary>Capsule along the local Y axis; <see cref="Height"/> is the full height including the caps.</summary>
 public sealed class CapsuleCollider : Collider
 {
-    public float Radius { get; set; } = 0.5f;
-    public float Height { get; set; } = 2f;
+    private float _radius = 0.5f;
+    private float _height = 2f;
+
+    public float Radius
+    {
+        get => _radius;
+        set { if (_radius != value) { _radius = value; ShapeChanged(); } }
+    }
+
+    public float Height
+    {
+        get => _height;
+        set { if (_height != value) { _height = value; ShapeChanged(); } }
+    }
 }
 
 /// <summary>Makes the object's colliders a simulated (or kinematic) body.</summary>
 public sealed class RigidBody : Component
 {
     private bool _isKinematic;
+    private float _mass = 1f;
+    private bool _useGravity = true;
+    private bool _freezeRotation;
+    private float _drag;
 
-    public float Mass { get; set; } = 1f;
-    public bool UseGravity { get; set; } = true;
-    public bool FreezeRotation { get; set; }
-    public float Drag { get; set; }
+    public float Mass
+    {
+        get => _mass;
+        set { if (_mass != value) { _mass = value; SettingsChanged(); } }
+    }
+
+    public bool UseGravity
+    {
+        get => _useGravity;
+        set { if (_useGravity != value) { _useGravity = value; SettingsChanged(); } }
+    }
+
+    public bool FreezeRotation
+    {
+        get => _freezeRotation;
+        set { if (_freezeRotation != value) { _freezeRotation = value; SettingsChanged(); } }
+    }
+
+    public float Drag
+    {
+        get => _drag;
+        set { if (_drag != value) { _drag = value; SettingsChanged(); } }
+    }
+
+    private void SettingsChanged()
+    {
+        if (Handle is not null) GameObject.Scene?.Physics.OnBodySettingsChanged(this);
+    }
 
     internal object? Handle { get; set; }
 
