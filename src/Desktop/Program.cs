@@ -14,8 +14,8 @@ public static class Program
             return 2;
         }
         GameSession.ScriptAssemblies.Add(Creakhouse.Game.GameAssembly.Assembly);
-        if (options.Headless) return HeadlessHost.Run(options, DefaultServices.Create(options));
-        Console.Error.WriteLine("the window is not available in this build; use --headless");
-        return 1;
+        var services = DefaultServices.Create(options);
+        if (options.Headless) return HeadlessHost.Run(options, services);
+        return DesktopHost.Run(options, services);
     }
 }

@@ -1,0 +1,327 @@
+using System.Diagnostics;
+using System.Numerics;
+using Creakhouse.Desktop.Audio;
+using Creakhouse.Desktop.Input;
+using Creakhouse.Desktop.Rendering;
+using Creakhouse.Desktop.Ui;
+using Creakhouse.Engine;
+using Creakhouse.Engine.Hosting;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+
+namespace Creakhouse.Desktop;
+
+/// <summary>
+/// The game in a window: one loop of input, a frame of the runtime, the 3D view, the UI and the host's own
+/// overlays. The same loop serves a normal run, --screenshot, --script and --bench-render.
+/// </summary>
+internal sealed class DesktopHost : IDisposable
+{
+    public const string ServerHint = "xvfb-run -a -s \"-screen 0 1280x720x24\" dotnet run --project src/Desktop -c Release";
+    private const float HintSeconds = 8f;
+    private const string KeyHint = "WASD move · right-drag look · click to use · Esc settings · F11 fullscreen · F9 screenshot";
+
+    private readonly LaunchOptions _options;
+    private readonly PlatformServices _services;
+    private readonly GameSession _session;
+    private readonly RaylibAudioOutput _audio;
+    private readonly FontAtlas _font;
+    private readonly SceneRenderer _renderer;
+    private readonly UiRenderer _ui;
+    private readonly DesktopInput _input = new();
+    private readonly string _dataDir;
+    private bool _vsync;
+    private int _targetFps;
+    private bool _hintShown;
+    private float _hintUntil = -1f;
+    private int _frame;
+    private string _fpsText = "";
+    private float _fpsRefresh;
+
+    private DesktopHost(LaunchOptions options, PlatformServices services, RaylibAudioOutput audio)
+    {
+        _options = options;
+        _services = services;
+        _audio = audio;
+        _session = GameSession.Create(options, audio, services);
+        var contentRoot = _session.Runtime.Content.Root;
+        _font = new FontAtlas(Path.Combine(contentRoot, "fonts", "VL-PGothic-Regular.ttf"));
+        if (_font.IsFallback) Console.Error.WriteLine("warning: content/fonts/VL-PGothic-Regular.ttf is missing; using the built-in font (Latin only)");
+        _font.Refresh();
+        _renderer = new SceneRenderer(_font);
+        if (float.TryParse(Environment.GetEnvironmentVariable("CREAKHOUSE_RENDER_SCALE"), System.Globalization.NumberStyles.Float,
+                System.Globalization.CultureInfo.InvariantCulture, out var scale) && scale is > 0.1f and <= 2f)
+            _renderer.RenderScale = scale;
+        _ui = new UiRenderer(_font);
+        _dataDir = options.DataDir ?? DefaultDataDir();
+        _session.Runtime.SceneLoaded += OnSceneLoaded;
+    }
+
+    public GameRuntime Runtime => _session.Runtime;
+
+    /// <summary>Opens the window and runs until it closes; returns the process exit status.</summary>
+    public static int Run(LaunchOptions options, PlatformServices services)
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            return NoDisplay();
+
+        bool bench = options.BenchRenderFrames is not null;
+        bool vsync = !bench && services.App.VSync;
+        var flags = ConfigFlags.ResizableWindow;
+        if (vsync) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(options.Width, options.Height, "Creakhouse");
+        if (!Raylib.IsWindowReady()) return NoDisplay();
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(320, 240);
+        if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+
+        var audio = options.Mute ? RaylibAudioOutput.Silent() : RaylibAudioOutput.Open();
+        int status;
+        using (var host = new DesktopHost(options, services, audio))
+        {
+            host._vsync = vsync;
+            host._targetFps = bench ? 0 : Math.Max(0, services.App.TargetFrameRate);
+            Raylib.SetTargetFPS(host._targetFps);
+            status = host.RunLoop();
+        }
+        audio.Dispose();
+        Raylib.CloseWindow();
+        return status;
+    }
+
+    private static int NoDisplay()
+    {
+        Console.Error.WriteLine($"no display found (DISPLAY/WAYLAND_DISPLAY unset or the window could not open); on a server run: {ServerHint}");
+        return 3;
+    }
+
+    private int RunLoop()
+    {
+        if (!_session.LoadStartScene()) return 1;
+        if (_options.BenchRenderFrames is { } benchFrames) return Bench(benchFrames);
+        if (_options.ScriptFile is not null)
+        {
+            var runner = new AutomationRunner(_session, () => Step(1f / 60f, pollInput: false), SaveScreenshotAfterFrame, 1f / 60f);
+            int result = runner.RunFile(_options.ScriptFile);
+            if (_options.ScreenshotPath is { } p) SaveScreenshotAfterFrame(p);
+            return result;
+        }
+        if (_options.ScreenshotPath is { } shot)
+        {
+            int frames = _options.Frames ?? 60;
+            for (int i = 0; i < frames - 1 && !Raylib.WindowShouldClose(); i++) Step(Delta(), pollInput: true);
+            return SaveScreenshotAfterFrame(shot) ? 0 : 1;
+        }
+        int limit = _options.Frames ?? int.MaxValue;
+        for (int i = 0; i < limit && !Raylib.WindowShouldClose() && !_services.App.QuitRequested; i++)
+            Step(Delta(), pollInput: true);
+        return 0;
+    }
+
+    private static float Delta() => Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
+
+    /// <summary>One frame: input, game, drawing.</summary>
+    private void Step(float dt, bool pollInput)
+    {
+        var runtime = _session.Runtime;
+        runtime.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (pollInput)
+        {
+            _input.Poll(runtime, dt);
+            HandleHostKeys();
+        }
+        _services.Http.Poll();
+        runtime.Frame(dt);
+        ApplyFrameSettings();
+        Draw(dt);
+    }
+
+    private void HandleHostKeys()
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        if (Raylib.IsKeyPressed(KeyboardKey.F9) || Raylib.IsKeyPressed(KeyboardKey.P))
+        {
+            _pendingUserShot = true;
+        }
+    }
+
+    private bool _pendingUserShot;
+
+    private void ApplyFrameSettings()
+    {
+        var app = _services.App;
+        if (_options.BenchRenderFrames is not null) return;
+        if (app.VSync != _vsync)
+        {
+            _vsync = app.VSync;
+            if (_vsync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        }
+        int fps = Math.Max(0, app.TargetFrameRate);
+        if (fps != _targetFps)
+        {
+            _targetFps = fps;
+            Raylib.SetTargetFPS(fps);
+        }
+    }
+
+    private void OnSceneLoaded(Scene scene)
+    {
+        _renderer.OnSceneLoaded(scene);
+        if (!_hintShown && scene.Name is "game" or "game2")
+        {
+            _hintShown = true;
+            _hintUntil = (float)Raylib.GetTime() + HintSeconds;
+        }
+    }
+
+    private void Draw(float dt)
+    {
+        var scene = _session.Runtime.Scene;
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        if (scene is not null) _ui.Prepare(scene);
+        _font.Refresh();
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(RlColor.Black);
+        if (scene is not null)
+        {
+            _renderer.Render(scene, w, h, _session.Runtime.Time.Time, _frame);
+            _ui.Draw(scene);
+        }
+        DrawOverlays(w, h, dt);
+        Raylib.EndDrawing();
+        _frame++;
+        if (_pendingUserShot)
+        {
+            _pendingUserShot = false;
+            var path = UserScreenshotPath(DateTime.Now);
+            if (SaveScreen(path)) Console.WriteLine($"screenshot saved: {path}");
+        }
+    }
+
+    private void DrawOverlays(int w, int h, float dt)
+    {
+        float size = MathF.Max(14f, h / 40f);
+        if (_hintUntil > 0 && Raylib.GetTime() < _hintUntil)
+        {
+            var m = _font.Measure(_hintUtf8 ??= FontAtlas.Utf8(KeyHint), size, 1f);
+            _ui.DrawOverlayText(KeyHint, new Vector2((w - m.X) / 2, h - size * 2.6f), size, new RlColor(235, 230, 220, 235));
+        }
+        if (_options.ShowFps)
+        {
+            _fpsRefresh -= dt;
+            if (_fpsRefresh <= 0f)
+            {
+                _fpsRefresh = 0.5f;
+                _fpsText = $"{Raylib.GetFPS()} fps";
+            }
+            _ui.DrawOverlayText(_fpsText, new Vector2(12, 10), size * 0.9f, new RlColor(140, 255, 140, 255));
+        }
+    }
+
+    private byte[]? _hintUtf8;
+
+    private bool SaveScreenshotAfterFrame(string path)
+    {
+        Draw(0f);
+        return SaveScreen(path);
+    }
+
+    /// <summary>Reads the frame just shown and writes it as PNG (right after EndDrawing, the back buffer still holds it).</summary>
+    private static bool SaveScreen(string path)
+    {
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"cannot write screenshot {path}: {ex.Message}");
+            return false;
+        }
+        var img = Raylib.LoadImageFromScreen();
+        bool ok = Raylib.ExportImage(img, path);
+        Raylib.UnloadImage(img);
+        if (!ok) Console.Error.WriteLine($"cannot write screenshot {path}");
+        return ok;
+    }
+
+    private string UserScreenshotPath(DateTime now) => Path.Combine(ScreenshotFolder(_dataDir), ScreenshotName(now));
+
+    public static string ScreenshotName(DateTime now) => $"creakhouse-{now:yyyyMMdd-HHmmss}.png";
+
+    /// <summary>$XDG_PICTURES_DIR, else ~/Pictures if it exists, else the data folder.</summary>
+    public static string ScreenshotFolder(string dataDir, Func<string, string?>? env = null, Func<string, bool>? dirExists = null)
+    {
+        env ??= Environment.GetEnvironmentVariable;
+        dirExists ??= Directory.Exists;
+        var xdg = env("XDG_PICTURES_DIR");
+        if (!string.IsNullOrEmpty(xdg) && dirExists(xdg)) return xdg;
+        var home = env("HOME");
+        if (!string.IsNullOrEmpty(home))
+        {
+            var pictures = Path.Combine(home, "Pictures");
+            if (dirExists(pictures)) return pictures;
+        }
+        return dataDir;
+    }
+
+    private static string DefaultDataDir()
+    {
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        var root = !string.IsNullOrEmpty(xdg) ? xdg : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        return Path.Combine(root, "creakhouse");
+    }
+
+    /// <summary>
+    /// Renders <paramref name="frames"/> frames as fast as possible after a warm-up and prints the median and 5th
+    /// percentile frame rate and the 95th percentile frame time.
+    /// </summary>
+    private int Bench(int frames)
+    {
+        const int warmUp = 30;
+        var times = new double[frames];
+        var sw = new Stopwatch();
+        for (int i = 0; i < warmUp && !Raylib.WindowShouldClose(); i++) Step(1f / 60f, pollInput: false);
+        sw.Start();
+        long last = sw.ElapsedTicks;
+        for (int i = 0; i < frames; i++)
+        {
+            Step(1f / 60f, pollInput: false);
+            long now = sw.ElapsedTicks;
+            times[i] = (now - last) * 1000.0 / Stopwatch.Frequency;
+            last = now;
+        }
+        var (median, p5, p95) = BenchFigures(times);
+        Console.WriteLine($"fps median: {median:F1}");
+        Console.WriteLine($"fps p5: {p5:F1}");
+        Console.WriteLine($"frame ms p95: {p95:F2}");
+        Console.Error.WriteLine($"bench: {frames} frames of '{_session.Runtime.Scene?.Name}' at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, render scale {_renderer.RenderScale}, {_renderer.LastDrawCalls} draw calls, {_renderer.StaticBatchCount} static meshes");
+        return 0;
+    }
+
+    /// <summary>Median fps, 5th percentile fps (the slow frames) and 95th percentile frame time from frame times in ms.</summary>
+    public static (double fpsMedian, double fpsP5, double msP95) BenchFigures(IReadOnlyList<double> frameMs)
+    {
+        var sorted = frameMs.OrderBy(x => x).ToArray();
+        double Percentile(double q)
+        {
+            if (sorted.Length == 0) return 0;
+            double pos = q * (sorted.Length - 1);
+            int lo = (int)Math.Floor(pos), hi = (int)Math.Ceiling(pos);
+            return sorted[lo] + (sorted[hi] - sorted[lo]) * (pos - lo);
+        }
+        double median = Percentile(0.5), p95 = Percentile(0.95);
+        return (median > 0 ? 1000.0 / median : 0, p95 > 0 ? 1000.0 / p95 : 0, p95);
+    }
+
+    public void Dispose()
+    {
+        _session.Runtime.SceneLoaded -= OnSceneLoaded;
+        _renderer.Dispose();
+        _font.Dispose();
+    }
+}

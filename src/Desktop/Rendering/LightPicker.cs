@@ -1,0 +1,85 @@
+using System.Numerics;
+using Creakhouse.Engine;
+
+namespace Creakhouse.Desktop.Rendering;
+
+/// <summary>One light as the shader sees it this frame.</summary>
+internal struct ShaderLight
+{
+    public Vector3 Position;
+    public float Range;
+    public Vector3 Color;
+    public int Kind;
+    public Vector3 Direction;
+    public float CosCutoff;
+}
+
+/// <summary>
+/// Chooses the lights of a view: directional lights first, then point and spot lights by how close the camera is
+/// to their reach (distance minus range), so the lamps of the room the player stands in always win.
+/// </summary>
+internal sealed class LightPicker
+{
+    public const int MaxLights = 12;
+
+    private readonly (float key, Light light)[] _candidates = new (float, Light)[256];
+    private readonly ShaderLight[] _chosen = new ShaderLight[MaxLights];
+
+    public ReadOnlySpan<ShaderLight> Chosen => _chosen.AsSpan(0, Count);
+    public int Count { get; private set; }
+
+    public void Pick(IReadOnlyList<Light> lights, Vector3 cameraPosition, float time, int maxLights = MaxLights)
+    {
+        maxLights = Math.Clamp(maxLights, 0, MaxLights);
+        int n = 0;
+        for (int i = 0; i < lights.Count && n < _candidates.Length; i++)
+        {
+            var l = lights[i];
+            if (!l.IsActiveAndEnabled || l.Intensity <= 0f) continue;
+            float key = l.Kind == LightKind.Directional ? float.MinValue
+                : Vector3.Distance(l.Transform.Position, cameraPosition) - l.Range;
+            _candidates[n++] = (key, l);
+        }
+        // Partial selection sort: n is small and this allocates nothing.
+        Count = Math.Min(n, maxLights);
+        for (int i = 0; i < Count; i++)
+        {
+            int best = i;
+            for (int j = i + 1; j < n; j++)
+                if (_candidates[j].key < _candidates[best].key) best = j;
+            (_candidates[i], _candidates[best]) = (_candidates[best], _candidates[i]);
+            _chosen[i] = ToShader(_candidates[i].light, time);
+        }
+        for (int i = 0; i < n; i++) _candidates[i] = default;
+    }
+
+    private static ShaderLight ToShader(Light l, float time)
+    {
+        float intensity = l.Intensity * FlickerFactor(l.Flicker, time, l.GetHashCode() & 0xFFFF);
+        var t = l.Transform;
+        return new ShaderLight
+        {
+            Position = t.Position,
+            Range = MathF.Max(0.01f, l.Range),
+            Color = new Vector3(l.Color.R, l.Color.G, l.Color.B) * intensity,
+            Kind = (int)l.Kind,
+            Direction = t.Forward,
+            CosCutoff = MathF.Cos(Math.Clamp(l.SpotAngle, 1f, 179f) * 0.5f * MathUtil.Deg2Rad),
+        };
+    }
+
+    /// <summary>
+    /// Brightness multiplier of a flickering bulb: a smooth wobble plus short dips, deeper with a larger
+    /// <paramref name="amount"/>; 1 for a steady light. Each light gets its own phase from <paramref name="seed"/>.
+    /// </summary>
+    public static float FlickerFactor(float amount, float time, int seed)
+    {
+        if (amount <= 0f) return 1f;
+        amount = MathF.Min(amount, 1f);
+        float phase = seed * 0.618f;
+        float wobble = 0.5f + 0.25f * MathF.Sin(time * 7.3f + phase) + 0.25f * MathF.Sin(time * 13.1f + phase * 2.1f);
+        // A dip whenever a slow sine crosses a threshold: the bulb almost goes out for a moment.
+        float dip = MathF.Sin(time * 2.3f + phase * 3.7f) * MathF.Sin(time * 0.71f + phase) > 0.85f ? 0.25f : 1f;
+        return Math.Clamp((1f - amount * 0.5f * wobble) * (1f - amount * (1f - dip)), 0f, 1f);
+    }
+}

@@ -1,0 +1,566 @@
+using System.Numerics;
+using Creakhouse.Desktop.Ui;
+using Creakhouse.Engine;
+using Raylib_cs;
+using EngineColor = Creakhouse.Engine.Color;
+using RlColor = Raylib_cs.Color;
+
+namespace Creakhouse.Desktop.Rendering;
+
+/// <summary>
+/// Draws the 3D view of a scene from its view camera into an off-screen target and composites it with a
+/// vignette. Static geometry is merged per material at scene load; moving objects are drawn one by one from
+/// meshes cached by shape and size; 3D text and lines come last.
+/// </summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    private const int CullFront = 0, CullBack = 1;
+
+    private readonly FontAtlas _font;
+    private readonly Shader _surface;
+    private readonly Shader _post;
+    private readonly Dictionary<string, Material> _materials = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, float> _tileMetres = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, float> _specular = new(StringComparer.Ordinal);
+    private readonly Dictionary<MeshKey, Mesh> _dynamicMeshes = new();
+    private readonly Dictionary<string, TextTexture> _texts = new(StringComparer.Ordinal);
+    private readonly List<StaticBatch> _batches = new();
+    private readonly HashSet<MeshRenderer> _batched = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Light> _lights = new();
+    private readonly List<TextMesh> _textMeshes = new();
+    private readonly List<LineRenderer> _lines = new();
+    private readonly LightPicker _picker = new();
+    private readonly Vector4[] _lightPosRange = new Vector4[LightPicker.MaxLights];
+    private readonly Vector4[] _lightColorKind = new Vector4[LightPicker.MaxLights];
+    private readonly Vector4[] _lightDirCutoff = new Vector4[LightPicker.MaxLights];
+    private readonly HashSet<string> _unknownMaterials = new(StringComparer.Ordinal);
+    private readonly Mesh _textQuad;
+    private Scene? _scene;
+    private RenderTexture2D _target;
+    private bool _hasTarget;
+
+    private readonly int _locViewPos, _locAmbient, _locFogColor, _locFogDensity, _locEmission, _locSpecular;
+    private readonly int _locLightCount, _locLightPosRange, _locLightColorKind, _locLightDirCutoff;
+    private readonly int _locVignette, _locGrain;
+
+    private readonly record struct MeshKey(PrimitiveShape Shape, Vector3 Size, float UvPerUnit);
+
+    private sealed class TextTexture
+    {
+        public Texture2D Texture;
+        public Material Material;
+        public float Aspect;
+        public int Lines;
+        public int Generation;
+        public int LastUsedFrame;
+    }
+
+    private sealed class StaticBatch
+    {
+        public required string Material;
+        public readonly List<MeshRenderer> Members = new();
+        public readonly List<int> Versions = new();
+        public readonly List<bool> Visible = new();
+        public readonly List<Mesh> Meshes = new();
+        public Vector3 BoundsMin, BoundsMax;
+    }
+
+    public SceneRenderer(FontAtlas font)
+    {
+        _font = font;
+        _surface = Raylib.LoadShaderFromMemory(Shaders.SurfaceVertex, Shaders.SurfaceFragment);
+        _post = Raylib.LoadShaderFromMemory(null, Shaders.VignetteFragment);
+        _locViewPos = Raylib.GetShaderLocation(_surface, "viewPos");
+        _locAmbient = Raylib.GetShaderLocation(_surface, "ambient");
+        _locFogColor = Raylib.GetShaderLocation(_surface, "fogColor");
+        _locFogDensity = Raylib.GetShaderLocation(_surface, "fogDensity");
+        _locEmission = Raylib.GetShaderLocation(_surface, "emission");
+        _locSpecular = Raylib.GetShaderLocation(_surface, "specular");
+        _locLightCount = Raylib.GetShaderLocation(_surface, "lightCount");
+        _locLightPosRange = Raylib.GetShaderLocation(_surface, "lightPosRange");
+        _locLightColorKind = Raylib.GetShaderLocation(_surface, "lightColorKind");
+        _locLightDirCutoff = Raylib.GetShaderLocation(_surface, "lightDirCutoff");
+        _locVignette = Raylib.GetShaderLocation(_post, "vignette");
+        _locGrain = Raylib.GetShaderLocation(_post, "grainSeed");
+
+        foreach (var name in ProceduralTextures.Names)
+        {
+            var pixels = ProceduralTextures.Generate(name);
+            Texture2D tex;
+            fixed (byte* p = pixels)
+            {
+                var img = new Raylib_cs.Image { Data = p, Width = ProceduralTextures.Size, Height = ProceduralTextures.Size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                tex = Raylib.LoadTextureFromImage(img);
+            }
+            Raylib.GenTextureMipmaps(ref tex);
+            Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+            Raylib.SetTextureWrap(tex, TextureWrap.Repeat);
+            _materials[name] = MakeMaterial(tex);
+            _tileMetres[name] = ProceduralTextures.MetresPerTile(name);
+            _specular[name] = ProceduralTextures.Specular(name);
+        }
+        _textQuad = Upload(Primitives.Build(PrimitiveShape.Quad, Vector3.One), keepUvs: true);
+    }
+
+    /// <summary>Fraction of the window's resolution the 3D view renders at (the UI is always full resolution).</summary>
+    public float RenderScale { get; set; } = 1f;
+    public float Vignette { get; set; } = 1.1f;
+    public int MaxLights { get; set; } = 8;
+
+    public int StaticBatchCount => _batches.Sum(b => b.Meshes.Count);
+    public int LastDrawCalls { get; private set; }
+
+    private Material MakeMaterial(Texture2D tex)
+    {
+        var mat = Raylib.LoadMaterialDefault();
+        mat.Shader = _surface;
+        mat.Maps[(int)MaterialMapIndex.Albedo].Texture = tex;
+        mat.Maps[(int)MaterialMapIndex.Albedo].Color = RlColor.White;
+        return mat;
+    }
+
+    private string MaterialName(string name)
+    {
+        if (_materials.ContainsKey(name)) return name;
+        if (_unknownMaterials.Add(name)) Console.Error.WriteLine($"warning: unknown material '{name}', drawn as plain");
+        return "plain";
+    }
+
+    // ---------- scene load: static batches ----------
+
+    public void OnSceneLoaded(Scene scene)
+    {
+        ClearScene();
+        _scene = scene;
+        var byMaterial = new Dictionary<string, StaticBatch>(StringComparer.Ordinal);
+        foreach (var go in scene.Objects)
+        {
+            if (!go.IsStatic) continue;
+            var r = go.GetComponent<MeshRenderer>();
+            if (r is null || r.Color.A < 0.99f) continue;
+            var mat = MaterialName(r.Material);
+            if (!byMaterial.TryGetValue(mat, out var batch))
+            {
+                batch = new StaticBatch { Material = mat };
+                byMaterial[mat] = batch;
+                _batches.Add(batch);
+            }
+            batch.Members.Add(r);
+            batch.Versions.Add(-1);
+            batch.Visible.Add(false);
+            _batched.Add(r);
+        }
+        foreach (var b in _batches) Rebuild(b);
+    }
+
+    private void ClearScene()
+    {
+        foreach (var b in _batches)
+            foreach (var m in b.Meshes) Raylib.UnloadMesh(m);
+        _batches.Clear();
+        _batched.Clear();
+        _scene = null;
+    }
+
+    private float UvPerUnit(string material, float tiling) => MathF.Max(0.01f, tiling) / _tileMetres[material];
+
+    private static Matrix4x4 PlacementOf(MeshRenderer r) =>
+        Matrix4x4.CreateFromQuaternion(MathUtil.FromEuler(r.RotationOffset)) * Matrix4x4.CreateTranslation(r.Offset) * r.Transform.LocalToWorld;
+
+    private void Rebuild(StaticBatch b)
+    {
+        foreach (var m in b.Meshes) Raylib.UnloadMesh(m);
+        b.Meshes.Clear();
+        var data = new MeshData();
+        b.BoundsMin = new Vector3(float.MaxValue);
+        b.BoundsMax = new Vector3(float.MinValue);
+        for (int i = 0; i < b.Members.Count; i++)
+        {
+            var r = b.Members[i];
+            bool visible = r.IsActiveAndEnabled && !r.GameObject.IsDestroyed;
+            b.Visible[i] = visible;
+            b.Versions[i] = r.Transform.Version;
+            if (!visible) continue;
+            var shape = Primitives.Build(r.Shape, r.Size);
+            if (data.VertexCount + shape.VertexCount > MeshData.MaxVertices && data.VertexCount > 0)
+            {
+                b.Meshes.Add(Upload(data, keepUvs: false));
+                data = new MeshData();
+            }
+            int first = data.VertexCount;
+            data.AppendTransformed(shape, PlacementOf(r), UvPerUnit(b.Material, r.Tiling), r.Color, r.Emission);
+            for (int v = first; v < data.VertexCount; v++)
+            {
+                b.BoundsMin = Vector3.Min(b.BoundsMin, data.Positions[v]);
+                b.BoundsMax = Vector3.Max(b.BoundsMax, data.Positions[v]);
+            }
+        }
+        if (data.VertexCount > 0) b.Meshes.Add(Upload(data, keepUvs: false));
+    }
+
+    /// <summary>Copies CPU vertex data into a GPU mesh (16-bit indices; callers keep it under 65,535 vertices).</summary>
+    private static Mesh Upload(MeshData d, bool keepUvs)
+    {
+        if (d.VertexCount > MeshData.MaxVertices) throw new InvalidOperationException($"mesh of {d.VertexCount} vertices exceeds 16-bit indices");
+        var mesh = new Mesh(d.VertexCount, d.TriangleCount);
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        mesh.AllocTexCoords();
+        mesh.AllocTexCoords2();
+        mesh.AllocColors();
+        mesh.AllocIndices();
+        var pos = mesh.VerticesAs<Vector3>();
+        var nor = mesh.NormalsAs<Vector3>();
+        var uv = mesh.TexCoordsAs<Vector2>();
+        var uv2 = mesh.TexCoords2As<Vector2>();
+        var col = mesh.ColorsAs<uint>();
+        var idx = mesh.IndicesAs<ushort>();
+        for (int i = 0; i < d.VertexCount; i++)
+        {
+            pos[i] = d.Positions[i];
+            nor[i] = d.Normals[i];
+            uv[i] = d.Uvs[i];
+            uv2[i] = new Vector2(d.Emission[i], 0);
+            col[i] = d.Colors[i];
+        }
+        for (int i = 0; i < d.Indices.Count; i++) idx[i] = (ushort)d.Indices[i];
+        Raylib.UploadMesh(ref mesh, false);
+        return mesh;
+    }
+
+    private Mesh DynamicMesh(MeshRenderer r, string material)
+    {
+        var key = new MeshKey(r.Shape, r.Size, UvPerUnit(material, r.Tiling));
+        if (_dynamicMeshes.TryGetValue(key, out var mesh)) return mesh;
+        var local = new MeshData();
+        local.AppendTransformed(Primitives.Build(r.Shape, r.Size), Matrix4x4.Identity, key.UvPerUnit, EngineColor.White, 0f);
+        mesh = Upload(local, keepUvs: false);
+        _dynamicMeshes[key] = mesh;
+        return mesh;
+    }
+
+    // ---------- per frame ----------
+
+    private void EnsureTarget(int w, int h)
+    {
+        if (_hasTarget && _target.Texture.Width == w && _target.Texture.Height == h) return;
+        if (_hasTarget) Raylib.UnloadRenderTexture(_target);
+        _target = Raylib.LoadRenderTexture(w, h);
+        Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+        _hasTarget = true;
+    }
+
+    private void Collect(Scene scene)
+    {
+        _lights.Clear();
+        _textMeshes.Clear();
+        _lines.Clear();
+        var objects = scene.Objects;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var go = objects[i];
+            if (!go.ActiveInHierarchy) continue;
+            var comps = go.Components;
+            for (int c = 0; c < comps.Count; c++)
+            {
+                switch (comps[c])
+                {
+                    case Light l: _lights.Add(l); break;
+                    case TextMesh t when t.Enabled && t.Text.Length > 0: _textMeshes.Add(t); break;
+                    case LineRenderer lr when lr.Enabled && lr.Positions.Count > 1: _lines.Add(lr); break;
+                }
+            }
+        }
+    }
+
+    /// <summary>Draws the scene's 3D view over the whole window (call between BeginDrawing and EndDrawing).</summary>
+    public void Render(Scene scene, int screenW, int screenH, float time, int frame)
+    {
+        if (_scene != scene) OnSceneLoaded(scene);
+        LastDrawCalls = 0;
+        var env = scene.Environment;
+        var cam = scene.ViewCamera;
+        var background = cam?.Background ?? env.Background;
+        if (cam is null)
+        {
+            Raylib.ClearBackground(ToRl(background));
+            return;
+        }
+        int w = Math.Max(16, (int)(screenW * RenderScale)), h = Math.Max(16, (int)(screenH * RenderScale));
+        EnsureTarget(w, h);
+        Collect(scene);
+
+        var camT = cam.Transform;
+        var camPos = camT.Position;
+        var camRot = camT.Rotation;
+        var view = ViewMath.View(camPos, camRot);
+        var proj = ViewMath.Perspective(cam.FieldOfView, screenW / (float)Math.Max(1, screenH), MathF.Max(0.01f, cam.Near), MathF.Max(cam.Near + 0.1f, cam.Far));
+        var frustum = new ViewFrustum(camPos, camRot, cam.FieldOfView, screenW / (float)Math.Max(1, screenH), cam.Far);
+
+        Raylib.BeginTextureMode(_target);
+        Raylib.ClearBackground(ToRl(background));
+        Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60, CameraProjection.Perspective));
+        Rlgl.SetMatrixProjection(proj);
+        Rlgl.SetMatrixModelView(view);
+        Rlgl.SetCullFace(CullFront);
+
+        SetFrameUniforms(env, cam, camPos, time);
+
+        // Static batches: rebuild a batch when one of its members moved, hid or showed.
+        SetFloat(_locEmission, 0f);
+        foreach (var b in _batches)
+        {
+            if (Changed(b)) Rebuild(b);
+            if (b.Meshes.Count == 0 || !frustum.SeesBox(b.BoundsMin, b.BoundsMax)) continue;
+            var mat = _materials[b.Material];
+            mat.Maps[(int)MaterialMapIndex.Albedo].Color = RlColor.White;
+            SetFloat(_locSpecular, _specular[b.Material]);
+            foreach (var m in b.Meshes)
+            {
+                Raylib.DrawMesh(m, mat, Matrix4x4.Identity);
+                LastDrawCalls++;
+            }
+        }
+
+        DrawDynamic(scene, frustum, transparent: false);
+        DrawDynamic(scene, frustum, transparent: true);
+
+        Rlgl.DisableBackfaceCulling();
+        DrawTexts(camPos, camRot, frame);
+        DrawLines();
+        Rlgl.EnableBackfaceCulling();
+
+        Raylib.EndMode3D();
+        Rlgl.SetCullFace(CullBack);
+        Raylib.EndTextureMode();
+
+        // Composite: render textures are stored bottom-up, hence the negative source height.
+        Raylib.BeginShaderMode(_post);
+        float vignette = Vignette;
+        Raylib.SetShaderValue(_post, _locVignette, vignette, ShaderUniformDataType.Float);
+        float grain = frame % 64;
+        Raylib.SetShaderValue(_post, _locGrain, grain, ShaderUniformDataType.Float);
+        Raylib.DrawTexturePro(_target.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, screenW, screenH), Vector2.Zero, 0, RlColor.White);
+        Raylib.EndShaderMode();
+    }
+
+    private static bool Changed(StaticBatch b)
+    {
+        for (int i = 0; i < b.Members.Count; i++)
+        {
+            var r = b.Members[i];
+            bool visible = r.IsActiveAndEnabled && !r.GameObject.IsDestroyed;
+            if (visible != b.Visible[i] || (visible && r.Transform.Version != b.Versions[i])) return true;
+        }
+        return false;
+    }
+
+    private void SetFrameUniforms(SceneEnvironment env, Engine.Camera cam, Vector3 camPos, float time)
+    {
+        Raylib.SetShaderValue(_surface, _locViewPos, camPos, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_surface, _locAmbient, new Vector3(env.Ambient.R, env.Ambient.G, env.Ambient.B), ShaderUniformDataType.Vec3);
+        var fog = cam.Background ?? env.FogColor;
+        Raylib.SetShaderValue(_surface, _locFogColor, new Vector3(fog.R, fog.G, fog.B), ShaderUniformDataType.Vec3);
+        SetFloat(_locFogDensity, MathF.Max(0f, env.FogDensity));
+
+        _picker.Pick(_lights, camPos, time, MaxLights);
+        var chosen = _picker.Chosen;
+        for (int i = 0; i < chosen.Length; i++)
+        {
+            var l = chosen[i];
+            _lightPosRange[i] = new Vector4(l.Position, l.Range);
+            _lightColorKind[i] = new Vector4(l.Color, l.Kind);
+            _lightDirCutoff[i] = new Vector4(l.Direction, l.CosCutoff);
+        }
+        int count = chosen.Length;
+        Raylib.SetShaderValue(_surface, _locLightCount, count, ShaderUniformDataType.Int);
+        if (count > 0)
+        {
+            fixed (Vector4* p = _lightPosRange) Raylib.SetShaderValueV(_surface, _locLightPosRange, p, ShaderUniformDataType.Vec4, count);
+            fixed (Vector4* p = _lightColorKind) Raylib.SetShaderValueV(_surface, _locLightColorKind, p, ShaderUniformDataType.Vec4, count);
+            fixed (Vector4* p = _lightDirCutoff) Raylib.SetShaderValueV(_surface, _locLightDirCutoff, p, ShaderUniformDataType.Vec4, count);
+        }
+    }
+
+    private void SetFloat(int loc, float value) => Raylib.SetShaderValue(_surface, loc, value, ShaderUniformDataType.Float);
+
+    private void DrawDynamic(Scene scene, in ViewFrustum frustum, bool transparent)
+    {
+        var objects = scene.Objects;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var go = objects[i];
+            if (!go.ActiveInHierarchy) continue;
+            var comps = go.Components;
+            for (int c = 0; c < comps.Count; c++)
+            {
+                if (comps[c] is not MeshRenderer r || !r.Enabled || _batched.Contains(r)) continue;
+                if ((r.Color.A < 0.99f) != transparent || r.Color.A <= 0.001f) continue;
+                var placement = PlacementOf(r);
+                var center = placement.Translation;
+                var scale = r.Transform.LossyScale;
+                float radius = r.Size.Length() * 0.5f * MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
+                if (!frustum.SeesSphere(center, radius)) continue;
+                var matName = MaterialName(r.Material);
+                var mat = _materials[matName];
+                mat.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(r.Color);
+                SetFloat(_locEmission, r.Emission);
+                SetFloat(_locSpecular, _specular[matName]);
+                Raylib.DrawMesh(DynamicMesh(r, matName), mat, ViewMath.ToRaylib(placement));
+                LastDrawCalls++;
+            }
+        }
+        SetFloat(_locEmission, 0f);
+    }
+
+    private void DrawTexts(Vector3 camPos, Quaternion camRot, int frame)
+    {
+        foreach (var t in _textMeshes)
+        {
+            var tex = TextureFor(t.Text, frame);
+            if (tex is null) continue;
+            float h = MathF.Max(0.001f, t.LineHeight) * tex.Lines;
+            float w = h * tex.Aspect;
+            var pos = t.Transform.Position;
+            var scale = t.Transform.LossyScale;
+            // The text faces the object's forward; seen from behind it is turned round rather than mirrored,
+            // so a sign or a code reads correctly from whichever side the player looks at it.
+            Matrix4x4 turn = Matrix4x4.Identity;
+            Quaternion rot;
+            if (t.Billboard) rot = camRot;
+            else
+            {
+                rot = t.Transform.Rotation;
+                if (Vector3.Dot(camPos - pos, t.Transform.Forward) >= 0) turn = Matrix4x4.CreateRotationY(MathF.PI);
+            }
+            var m = Matrix4x4.CreateScale(w * scale.X, h * scale.Y, 1) * turn * Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation(pos);
+            var mat = tex.Material;
+            mat.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(t.Color);
+            SetFloat(_locEmission, 0.85f);
+            SetFloat(_locSpecular, 0f);
+            Raylib.DrawMesh(_textQuad, mat, ViewMath.ToRaylib(m));
+            LastDrawCalls++;
+        }
+        SetFloat(_locEmission, 0f);
+    }
+
+    private TextTexture? TextureFor(string text, int frame)
+    {
+        if (_font.Require(text)) return null; // drawn from the next frame, once the atlas holds its characters
+        if (_texts.TryGetValue(text, out var tt) && tt.Generation == _font.Generation)
+        {
+            tt.LastUsedFrame = frame;
+            return tt;
+        }
+        if (tt is not null)
+        {
+            Raylib.UnloadTexture(tt.Texture);
+            _texts.Remove(text);
+        }
+        if (_texts.Count > 256) EvictTexts(frame);
+        // Line by line into one image, each line centred, one font size apart.
+        var lineTexts = text.Replace("\r\n", "\n").Split('\n');
+        const float size = FontAtlas.BaseSize;
+        float maxW = 1;
+        foreach (var l in lineTexts) maxW = MathF.Max(maxW, Raylib.MeasureTextEx(_font.Font, l, size, 2).X);
+        int imgW = (int)MathF.Ceiling(maxW) + 8, imgH = (int)(size * lineTexts.Length) + 4;
+        var img = Raylib.GenImageColor(imgW, imgH, new RlColor(255, 255, 255, 0));
+        for (int i = 0; i < lineTexts.Length; i++)
+        {
+            float lw = Raylib.MeasureTextEx(_font.Font, lineTexts[i], size, 2).X;
+            Raylib.ImageDrawTextEx(ref img, _font.Font, lineTexts[i], new Vector2((imgW - lw) / 2, 2 + i * size), (int)size, 2, RlColor.White);
+        }
+        var texture = Raylib.LoadTextureFromImage(img);
+        Raylib.UnloadImage(img);
+        Raylib.GenTextureMipmaps(ref texture);
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        int lines = lineTexts.Length;
+        tt = new TextTexture
+        {
+            Texture = texture,
+            Material = MakeMaterial(texture),
+            Aspect = texture.Width / (float)texture.Height,
+            Lines = lines,
+            Generation = _font.Generation,
+            LastUsedFrame = frame,
+        };
+        _texts[text] = tt;
+        return tt;
+    }
+
+    private void EvictTexts(int frame)
+    {
+        foreach (var kv in _texts.Where(kv => frame - kv.Value.LastUsedFrame > 60).ToList())
+        {
+            Raylib.UnloadTexture(kv.Value.Texture);
+            _texts.Remove(kv.Key);
+        }
+    }
+
+    private void DrawLines()
+    {
+        foreach (var line in _lines)
+        {
+            var color = ToRl(line.Color);
+            float r = MathF.Max(0.002f, line.Width * 0.5f);
+            for (int i = 0; i + 1 < line.Positions.Count; i++)
+                Raylib.DrawCylinderEx(line.Positions[i], line.Positions[i + 1], r, r, 6, color);
+            LastDrawCalls++;
+        }
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    public static RlColor ToRl(EngineColor c) => new(
+        (byte)Math.Clamp((int)(c.R * 255f + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.G * 255f + 0.5f), 0, 255),
+        (byte)Math.Clamp((int)(c.B * 255f + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.A * 255f + 0.5f), 0, 255));
+
+    public void Dispose()
+    {
+        ClearScene();
+        foreach (var m in _dynamicMeshes.Values) Raylib.UnloadMesh(m);
+        _dynamicMeshes.Clear();
+        foreach (var t in _texts.Values) Raylib.UnloadTexture(t.Texture);
+        _texts.Clear();
+        if (_hasTarget) Raylib.UnloadRenderTexture(_target);
+        Raylib.UnloadShader(_surface);
+        Raylib.UnloadShader(_post);
+    }
+}
+
+/// <summary>A cheap visibility test against the camera's view cone (sphere and box), in world space.</summary>
+internal readonly struct ViewFrustum
+{
+    private readonly Vector3 _pos, _right, _up, _forward;
+    private readonly float _tanY, _tanX, _far;
+
+    public ViewFrustum(Vector3 position, Quaternion rotation, float fovY, float aspect, float far)
+    {
+        _pos = position;
+        _right = Vector3.Transform(Vector3.UnitX, rotation);
+        _up = Vector3.Transform(Vector3.UnitY, rotation);
+        _forward = Vector3.Transform(Vector3.UnitZ, rotation);
+        _tanY = MathF.Tan(fovY * MathF.PI / 360f);
+        _tanX = _tanY * aspect;
+        _far = far;
+    }
+
+    public bool SeesSphere(Vector3 center, float radius)
+    {
+        var d = center - _pos;
+        float z = Vector3.Dot(d, _forward);
+        if (z < -radius || z - radius > _far) return false;
+        float x = MathF.Abs(Vector3.Dot(d, _right)), y = MathF.Abs(Vector3.Dot(d, _up));
+        // Distance to the side planes, scaled by their normal length.
+        if ((x - z * _tanX) > radius * MathF.Sqrt(1 + _tanX * _tanX)) return false;
+        if ((y - z * _tanY) > radius * MathF.Sqrt(1 + _tanY * _tanY)) return false;
+        return true;
+    }
+
+    public bool SeesBox(Vector3 min, Vector3 max)
+    {
+        if (min.X > max.X) return false;
+        var c = (min + max) / 2;
+        return SeesSphere(c, (max - min).Length() / 2);
+    }
+}

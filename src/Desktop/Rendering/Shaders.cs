@@ -1,0 +1,128 @@
+namespace Creakhouse.Desktop.Rendering;
+
+/// <summary>GLSL 330 sources: the lit surface shader and the full-screen vignette pass.</summary>
+internal static class Shaders
+{
+    public const int MaxLights = LightPicker.MaxLights;
+
+    public const string SurfaceVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec2 vertexTexCoord2;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        out float fragEmission;
+        void main()
+        {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragTexCoord = vertexTexCoord;
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragColor = vertexColor;
+            fragEmission = vertexTexCoord2.x;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    // Colours of textures and renderers are display colours: linearised, lit, fogged, and encoded again.
+    // Light uses wrapped diffuse so that the side of a table away from the lamp is dim, not black.
+    public const string SurfaceFragment = """
+        #version 330
+        #define MAX_LIGHTS 12
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        in float fragEmission;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 viewPos;
+        uniform vec3 ambient;
+        uniform vec3 fogColor;
+        uniform float fogDensity;
+        uniform float emission;
+        uniform float specular;
+        uniform int lightCount;
+        uniform vec4 lightPosRange[MAX_LIGHTS];
+        uniform vec4 lightColorKind[MAX_LIGHTS];
+        uniform vec4 lightDirCutoff[MAX_LIGHTS];
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            if (base.a < 0.03) discard;
+            vec3 albedo = pow(base.rgb, vec3(2.2));
+            vec3 n = normalize(fragNormal);
+            vec3 toEye = viewPos - fragPosition;
+            float eyeDist = length(toEye);
+            vec3 v = toEye / max(eyeDist, 0.0001);
+            vec3 light = ambient;
+            vec3 spec = vec3(0.0);
+            for (int i = 0; i < MAX_LIGHTS; i++)
+            {
+                if (i >= lightCount) break;
+                vec3 L;
+                float att = 1.0;
+                int kind = int(lightColorKind[i].w + 0.5);
+                if (kind == 2)
+                {
+                    L = -lightDirCutoff[i].xyz;
+                }
+                else
+                {
+                    vec3 d = lightPosRange[i].xyz - fragPosition;
+                    float dist = length(d);
+                    L = d / max(dist, 0.0001);
+                    float x = clamp(1.0 - dist / lightPosRange[i].w, 0.0, 1.0);
+                    att = x * x;
+                    if (kind == 1)
+                    {
+                        float c = dot(-L, lightDirCutoff[i].xyz);
+                        float cutoff = lightDirCutoff[i].w;
+                        att *= smoothstep(cutoff, mix(cutoff, 1.0, 0.25), c);
+                    }
+                }
+                float ndl = clamp(dot(n, L) * 0.75 + 0.25, 0.0, 1.0);
+                vec3 c = lightColorKind[i].rgb * att;
+                light += c * ndl;
+                if (specular > 0.0)
+                {
+                    vec3 h = normalize(L + v);
+                    spec += c * pow(max(dot(n, h), 0.0), 40.0) * specular;
+                }
+            }
+            float e = clamp(max(emission, fragEmission), 0.0, 1.0);
+            vec3 color = albedo * mix(light, vec3(1.2), e) + spec;
+            float fog = 1.0 - exp(-fogDensity * eyeDist);
+            color = mix(color, pow(fogColor, vec3(2.2)), clamp(fog, 0.0, 1.0));
+            finalColor = vec4(pow(max(color, vec3(0.0)), vec3(1.0 / 2.2)), base.a);
+        }
+        """;
+
+    /// <summary>Composites the 3D view: darkens towards the corners and adds a faint grain against banding.</summary>
+    public const string VignetteFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform float vignette;
+        uniform float grainSeed;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 c = texture(texture0, fragTexCoord).rgb;
+            vec2 p = fragTexCoord - 0.5;
+            float shade = clamp(1.0 - dot(p, p) * vignette, 0.0, 1.0);
+            float grain = fract(sin(dot(gl_FragCoord.xy + grainSeed, vec2(12.9898, 78.233))) * 43758.5453) - 0.5;
+            finalColor = vec4(c * shade + grain * 0.012, 1.0) * colDiffuse * fragColor;
+        }
+        """;
+}

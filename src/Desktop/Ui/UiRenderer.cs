@@ -1,0 +1,154 @@
+using System.Numerics;
+using Creakhouse.Desktop.Rendering;
+using Creakhouse.Engine;
+using Raylib_cs;
+using EngineColor = Creakhouse.Engine.Color;
+using RlColor = Raylib_cs.Color;
+
+namespace Creakhouse.Desktop.Ui;
+
+/// <summary>
+/// Draws the scene's canvases back to front after the layout for the window size: images (rounded, filled,
+/// or one of the procedural icons), labels through the shipped font, and buttons tinted while hovered or held.
+/// Label layouts are cached and redone only when the text or the box changes.
+/// </summary>
+internal sealed class UiRenderer
+{
+    private const float Spacing = 1f;
+
+    private readonly FontAtlas _font;
+    private readonly Dictionary<Label, CachedLabel> _labels = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<string> _unknownIcons = new(StringComparer.Ordinal);
+    private Scene? _scene;
+
+    private sealed class CachedLabel
+    {
+        public string Text = "";
+        public float Size, W, H;
+        public bool Wrap, BestFit;
+        public int Generation = -1;
+        public TextLayout.Result Layout = new();
+        public byte[][] Utf8 = Array.Empty<byte[]>();
+    }
+
+    public UiRenderer(FontAtlas font) => _font = font;
+
+    /// <summary>Lets the atlas learn the characters of every label before the frame is drawn.</summary>
+    public void Prepare(Scene scene)
+    {
+        if (_scene != scene)
+        {
+            _labels.Clear();
+            _scene = scene;
+        }
+        foreach (var go in scene.Objects)
+        {
+            if (!go.ActiveInHierarchy) continue;
+            if (go.GetComponent<Label>() is { } label && label.Text.Length > 0)
+            {
+                if (_labels.TryGetValue(label, out var c) && ReferenceEquals(c.Text, label.Text)) continue;
+                _font.Require(label.Text);
+            }
+            else if (go.GetComponent<TextMesh>() is { } tm && tm.Text.Length > 0) _font.Require(tm.Text);
+        }
+    }
+
+    public void Draw(Scene scene)
+    {
+        scene.Ui.Layout();
+        var order = scene.Ui.DrawOrder;
+        for (int i = 0; i < order.Count; i++)
+        {
+            var rect = order[i];
+            var go = rect.GameObject;
+            if (!go.ActiveInHierarchy) continue;
+            var box = rect.ScreenBox;
+            var tint = Tint(go.GetComponent<Button>());
+            if (go.GetComponent<Engine.Image>() is { Enabled: true } img) DrawImage(img, box, rect.Scale, tint);
+            if (go.GetComponent<Label>() is { Enabled: true } label && label.Text.Length > 0) DrawLabel(label, box, rect.Scale, tint);
+        }
+    }
+
+    private static EngineColor Tint(Button? b)
+    {
+        if (b is null || !b.Enabled) return EngineColor.White;
+        if (!b.Interactable) return new EngineColor(0.75f, 0.75f, 0.75f, 0.6f);
+        if (b.IsPressed) return b.PressedTint;
+        if (b.IsHovered) return b.HoverTint;
+        return EngineColor.White;
+    }
+
+    private static EngineColor Mul(EngineColor a, EngineColor b) => new(
+        Math.Clamp(a.R * b.R, 0f, 1f), Math.Clamp(a.G * b.G, 0f, 1f), Math.Clamp(a.B * b.B, 0f, 1f), Math.Clamp(a.A * b.A, 0f, 1f));
+
+    private void DrawImage(Engine.Image img, UiBox box, float scale, EngineColor tint)
+    {
+        var color = SceneRenderer.ToRl(Mul(img.Color, tint));
+        if (color.A == 0 || box.W <= 0 || box.H <= 0) return;
+        if (img.Icon.Length > 0)
+        {
+            float s = MathF.Min(box.W, box.H) / 2;
+            if (Icons.Draw(img.Icon, box.Center, s, color)) return;
+            if (_unknownIcons.Add(img.Icon)) Console.Error.WriteLine($"warning: unknown icon '{img.Icon}' on '{img.Name}', drawn as a plain shape");
+        }
+        float fill = Math.Clamp(img.Fill, 0f, 1f);
+        if (fill <= 0f) return;
+        var r = new Rectangle(box.X, box.Y, box.W * fill, box.H);
+        float corner = img.Corner * scale;
+        if (corner > 0.5f)
+        {
+            float roundness = Math.Clamp(2f * corner / MathF.Min(r.Width, r.Height), 0f, 1f);
+            Raylib.DrawRectangleRounded(r, roundness, 8, color);
+        }
+        else Raylib.DrawRectangleRec(r, color);
+    }
+
+    private void DrawLabel(Label label, UiBox box, float scale, EngineColor tint)
+    {
+        var c = LayoutFor(label, box, scale);
+        var color = SceneRenderer.ToRl(Mul(label.Color, tint));
+        if (color.A == 0) return;
+        var lines = c.Layout.Lines;
+        float size = c.Layout.FontSize;
+        var shadow = new RlColor((byte)0, (byte)0, (byte)0, (byte)(color.A * 0.6f));
+        float shadowOffset = MathF.Max(1f, size * 0.06f);
+        for (int i = 0; i < lines.Count; i++)
+        {
+            var (x, y) = TextLayout.Place(label.Align, box, lines[i].Width, c.Layout.Height, i, c.Layout.LineHeight);
+            var pos = new Vector2(MathF.Round(x), MathF.Round(y + (c.Layout.LineHeight - size) / 2));
+            if (label.Shadow) _font.Draw(c.Utf8[i], pos + new Vector2(shadowOffset, shadowOffset), size, Spacing, shadow);
+            _font.Draw(c.Utf8[i], pos, size, Spacing, color);
+        }
+    }
+
+    private CachedLabel LayoutFor(Label label, UiBox box, float scale)
+    {
+        float size = label.FontSize * scale;
+        if (_labels.TryGetValue(label, out var c) && ReferenceEquals(c.Text, label.Text) && c.Size == size && c.W == box.W && c.H == box.H
+            && c.Wrap == label.Wrap && c.BestFit == label.BestFit && c.Generation == _font.Generation)
+            return c;
+        c ??= new CachedLabel();
+        c.Text = label.Text;
+        c.Size = size;
+        c.W = box.W;
+        c.H = box.H;
+        c.Wrap = label.Wrap;
+        c.BestFit = label.BestFit;
+        c.Generation = _font.Generation;
+        c.Layout = TextLayout.Layout(label.Text, size, box.W, box.H, label.Wrap, label.BestFit,
+            (s, fs) => s.Length == 0 ? 0f : _font.Measure(FontAtlas.Utf8(s), fs, Spacing).X);
+        c.Utf8 = c.Layout.Lines.Select(l => FontAtlas.Utf8(l.Text)).ToArray();
+        _labels[label] = c;
+        return c;
+    }
+
+    /// <summary>A line of text with a dark backing, for the host's own overlays (key hints, frame rate).</summary>
+    public void DrawOverlayText(string text, Vector2 position, float size, RlColor color)
+    {
+        _font.Require(text);
+        var utf8 = FontAtlas.Utf8(text);
+        var m = _font.Measure(utf8, size, Spacing);
+        Raylib.DrawRectangleRounded(new Rectangle(position.X - size * 0.4f, position.Y - size * 0.2f, m.X + size * 0.8f, m.Y + size * 0.4f), 0.4f, 6, new RlColor(0, 0, 0, 150));
+        _font.Draw(utf8, position, size, Spacing, color);
+    }
+}
