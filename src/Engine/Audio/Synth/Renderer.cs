@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace Creakhouse.Engine.Synth;
 
 /// <summary>Turns a validated recipe into samples: events per layer, layer effects, the master chain, then finishing.</summary>
@@ -33,17 +35,35 @@ internal static class Renderer
         int clipLength = Math.Max(1, (int)MathF.Round(period * Sr));
 
         var mix = new float[total];
-        var layerBuf = new float[total];
-        for (int li = 0; li < recipe.Layers.Count; li++)
+        float[]? layerBuf = null;
+        var scratch = ArrayPool<float>.Shared.Rent(1024);
+        try
         {
-            var layer = recipe.Layers[li];
-            Array.Clear(layerBuf);
-            var events = layerEvents[li];
-            for (int ei = 0; ei < events.Count; ei++)
-                RenderEvent(layer, events[ei], Rng.For(recipe.Seed, li, ei), layerBuf, recipe.Seamless == SeamlessMode.Blend ? recipe.Overlap : 0f, period);
-            if (layer.Effects.Echo is { } echo) BufferEffects.Echo(layerBuf, total, echo, Sr);
-            if (layer.Effects.Reverb is { } rev) BufferEffects.Reverb(layerBuf, total, rev, Sr);
-            for (int i = 0; i < total; i++) mix[i] += layerBuf[i];
+            for (int li = 0; li < recipe.Layers.Count; li++)
+            {
+                var layer = recipe.Layers[li];
+                // A layer with its own echo or reverb is gathered apart first; the others go straight into the mix.
+                bool own = layer.Effects.Echo is not null || layer.Effects.Reverb is not null;
+                float[] dest = mix;
+                if (own)
+                {
+                    layerBuf ??= new float[total];
+                    Array.Clear(layerBuf);
+                    dest = layerBuf;
+                }
+                var events = layerEvents[li];
+                for (int ei = 0; ei < events.Count; ei++)
+                    RenderEvent(layer, events[ei], Rng.For(recipe.Seed, li, ei), dest, ref scratch,
+                        recipe.Seamless == SeamlessMode.Blend ? recipe.Overlap : 0f, period);
+                if (!own) continue;
+                if (layer.Effects.Echo is { } echo) BufferEffects.Echo(layerBuf!, total, echo, Sr);
+                if (layer.Effects.Reverb is { } rev) BufferEffects.Reverb(layerBuf!, total, rev, Sr);
+                for (int i = 0; i < total; i++) mix[i] += layerBuf![i];
+            }
+        }
+        finally
+        {
+            ArrayPool<float>.Shared.Return(scratch);
         }
 
         var master = recipe.Master;
@@ -100,7 +120,7 @@ internal static class Renderer
         return events;
     }
 
-    private static void RenderEvent(Layer layer, Event e, Rng rng, float[] dest, float blendOverlap, float period)
+    private static void RenderEvent(Layer layer, Event e, Rng rng, float[] dest, ref float[] scratch, float blendOverlap, float period)
     {
         float length = e.Length;
         // A voice that lasts to the loop point keeps going through the blend overlap.
@@ -108,7 +128,12 @@ internal static class Renderer
         int start = (int)MathF.Round(e.Time * Sr);
         int n = Math.Min((int)MathF.Round(length * Sr), dest.Length - start);
         if (n <= 0 || e.Gain <= 0f) return;
-        var buf = new float[n];
+        if (scratch.Length < n)
+        {
+            ArrayPool<float>.Shared.Return(scratch);
+            scratch = ArrayPool<float>.Shared.Rent(n);
+        }
+        var buf = scratch;
         RenderSource(layer.Source, buf, n, e.Ratio, ref rng);
         if (layer.Envelope is { } env) ApplyEnvelope(env, buf, n, length);
         if (layer.Tremolo is { } trem) ApplyTremolo(trem, buf, n);
@@ -138,18 +163,45 @@ internal static class Renderer
         return glide == Glide.Exp ? from * MathF.Pow(end / from, u) : from + (end - from) * u;
     }
 
+    /// <summary>Steps a glide sample by sample without a power per sample: a constant ratio (exp) or increment (linear).</summary>
+    private struct GlideStepper
+    {
+        private double _value, _step;
+        private bool _exp;
+
+        public GlideStepper(float from, float? to, Glide glide, int n)
+        {
+            _value = from;
+            _exp = glide == Glide.Exp;
+            float end = to ?? from;
+            int steps = Math.Max(1, n - 1);
+            _step = _exp ? Math.Pow(end / (double)from, 1.0 / steps) : (end - from) / (double)steps;
+        }
+
+        public float Next()
+        {
+            float v = (float)_value;
+            if (_exp) _value *= _step;
+            else _value += _step;
+            return v;
+        }
+    }
+
     private static void Tone(ToneSpec t, float[] buf, int n, float ratio)
     {
-        float phase = 0f, phase2 = 0f, vib = 0f;
+        float phase = 0f, phase2 = 0f, vib = 0f, vibFactor = 1f;
         float detune = t.Detune != 0f ? MathF.Pow(2f, t.Detune / 1200f) : 1f;
-        float inv = 1f / Math.Max(1, n - 1);
         float nyq = Sr * 0.48f;
+        float vibScale = t.VibratoDepth / 12f * MathF.Log(2f);
+        var glide = new GlideStepper(t.Freq * ratio, t.To * ratio, t.Glide, n);
         for (int i = 0; i < n; i++)
         {
-            float f = GlideAt(t.Freq, t.To, t.Glide, i * inv) * ratio;
+            float f = glide.Next();
             if (t.VibratoDepth > 0f)
             {
-                f *= MathF.Pow(2f, t.VibratoDepth / 12f * MathF.Sin(2f * MathF.PI * vib));
+                // The vibrato factor changes slowly; refreshing it every 4 samples saves most of the cost.
+                if ((i & 3) == 0) vibFactor = MathF.Exp(vibScale * MathF.Sin(2f * MathF.PI * vib));
+                f *= vibFactor;
                 vib += t.VibratoRate / Sr;
                 if (vib >= 1f) vib -= 1f;
             }
@@ -219,10 +271,11 @@ internal static class Renderer
     {
         float pc = 0f, pm = 0f;
         float inv = 1f / Math.Max(1, n - 1);
+        var glide = new GlideStepper(f.Freq * ratio, f.To * ratio, f.Glide, n);
         for (int i = 0; i < n; i++)
         {
             float u = i * inv;
-            float fc = GlideAt(f.Freq, f.To, f.Glide, u) * ratio;
+            float fc = glide.Next();
             float index = f.IndexTo is { } it ? f.Index + (it - f.Index) * u : f.Index;
             buf[i] = MathF.Sin(2f * MathF.PI * pc + index * MathF.Sin(2f * MathF.PI * pm));
             pc += fc / Sr;
@@ -311,56 +364,68 @@ internal static class Renderer
     private static void ApplyEnvelope(EnvelopeSpec env, float[] buf, int n, float length)
     {
         const float Ln1000 = 6.9078f;
-        for (int i = 0; i < n; i++)
+        switch (env.Kind)
         {
-            float t = i / (float)Sr;
-            float g;
-            switch (env.Kind)
+            case EnvelopeKind.Decay:
             {
-                case EnvelopeKind.Decay:
-                    if (t < env.Attack) g = t / env.Attack;
-                    else if (t < env.Attack + env.Hold) g = 1f;
-                    else g = MathF.Exp(-Ln1000 * (t - env.Attack - env.Hold) / env.Decay);
-                    break;
-                case EnvelopeKind.Adsr:
+                int attack = (int)(env.Attack * Sr), hold = (int)(env.Hold * Sr);
+                float g = 1f, k = MathF.Exp(-Ln1000 / (env.Decay * Sr));
+                for (int i = 0; i < n; i++)
                 {
-                    float relStart = length - env.Release;
+                    if (i < attack) buf[i] *= i / (float)attack;
+                    else if (i >= attack + hold)
+                    {
+                        buf[i] *= g;
+                        g *= k;
+                    }
+                }
+                break;
+            }
+            case EnvelopeKind.Adsr:
+            {
+                float relStart = length - env.Release;
+                for (int i = 0; i < n; i++)
+                {
+                    float t = i / (float)Sr, g;
                     if (t < env.Attack) g = t / env.Attack;
                     else if (t < env.Attack + env.Decay) g = 1f - (1f - env.Sustain) * (t - env.Attack) / env.Decay;
                     else g = env.Sustain;
                     if (t >= relStart && env.Release > 0f) g *= MathF.Max(0f, 1f - (t - relStart) / env.Release);
-                    break;
+                    buf[i] *= g;
                 }
-                default:
-                    g = PointsAt(env, t);
-                    break;
+                break;
             }
-            buf[i] *= g;
-        }
-    }
-
-    private static float PointsAt(EnvelopeSpec env, float t)
-    {
-        var times = env.Times;
-        if (t <= times[0]) return env.Values[0];
-        for (int k = 1; k < times.Length; k++)
-        {
-            if (t <= times[k])
+            default:
             {
-                float span = times[k] - times[k - 1];
-                float u = span > 0f ? (t - times[k - 1]) / span : 1f;
-                return env.Values[k - 1] + (env.Values[k] - env.Values[k - 1]) * u;
+                int k = 1;
+                var times = env.Times;
+                for (int i = 0; i < n; i++)
+                {
+                    float t = i / (float)Sr;
+                    while (k < times.Length && t > times[k]) k++;
+                    float g;
+                    if (t <= times[0]) g = env.Values[0];
+                    else if (k >= times.Length) g = env.Values[^1];
+                    else
+                    {
+                        float span = times[k] - times[k - 1];
+                        float u = span > 0f ? (t - times[k - 1]) / span : 1f;
+                        g = env.Values[k - 1] + (env.Values[k] - env.Values[k - 1]) * u;
+                    }
+                    buf[i] *= g;
+                }
+                break;
             }
         }
-        return env.Values[^1];
     }
 
     private static void ApplyTremolo(TremoloSpec t, float[] buf, int n)
     {
-        float phase = 0f, inv = 1f / Math.Max(1, n - 1);
+        float phase = 0f;
+        var glide = new GlideStepper(t.Rate, t.To, Glide.Exp, n);
         for (int i = 0; i < n; i++)
         {
-            float rate = GlideAt(t.Rate, t.To, Glide.Exp, i * inv);
+            float rate = glide.Next();
             buf[i] *= 1f - t.Depth * (0.5f - 0.5f * MathF.Cos(2f * MathF.PI * phase));
             phase += rate / Sr;
             if (phase >= 1f) phase -= 1f;
@@ -399,21 +464,25 @@ internal static class Renderer
         var from = Formants.Vowels[f.Vowel];
         var to = f.ToVowel is { } tv ? Formants.Vowels[tv] : from;
         var bands = new Svf[from.Length];
-        var x0 = new float[n];
-        Array.Copy(buf, x0, n);
+        var gains = new float[from.Length];
         float inv = 1f / Math.Max(1, n - 1);
         for (int i = 0; i < n; i++)
         {
-            float u = i * inv, sum = 0f;
-            for (int b = 0; b < bands.Length; b++)
+            if ((i & 7) == 0)
             {
-                float fr = (from[b].F + (to[b].F - from[b].F) * u) * f.Shift;
-                float bw = from[b].Bw + (to[b].Bw - from[b].Bw) * u;
-                float g = from[b].Gain + (to[b].Gain - from[b].Gain) * u;
-                if ((i & 7) == 0) bands[b].Set(fr, fr / bw, Sr);
-                sum += g * bands[b].Process(x0[i], FilterKind.Bandpass);
+                // Formants glide from one vowel to the other; coefficients are refreshed every 8 samples.
+                float u = i * inv;
+                for (int b = 0; b < bands.Length; b++)
+                {
+                    float fr = (from[b].F + (to[b].F - from[b].F) * u) * f.Shift;
+                    float bw = from[b].Bw + (to[b].Bw - from[b].Bw) * u;
+                    gains[b] = from[b].Gain + (to[b].Gain - from[b].Gain) * u;
+                    bands[b].Set(fr, fr / bw, Sr);
+                }
             }
-            buf[i] = x0[i] + f.Mix * (sum - x0[i]);
+            float x = buf[i], sum = 0f;
+            for (int b = 0; b < bands.Length; b++) sum += gains[b] * bands[b].Process(x, FilterKind.Bandpass);
+            buf[i] = x + f.Mix * (sum - x);
         }
     }
 
