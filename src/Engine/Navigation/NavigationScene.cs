@@ -1,18 +1,289 @@
+using System.Diagnostics;
 using System.Numerics;
 
 namespace Creakhouse.Engine;
 
-/// <summary>PLACEHOLDER: the scene's navigation surface and agents; the real implementation replaces this file.</summary>
+/// <summary>
+/// The scene's walkable surface and the agents walking it. The surface is baked once after the scene is built
+/// from its static solid boxes; agents then move along planned paths by setting their transforms (no physics),
+/// keeping to the surface height and turning towards where they walk.
+/// </summary>
 public sealed class NavigationScene
 {
-    private readonly Scene _scene;
+    private const int LandmarkCount = 4;
+
+    private readonly Scene? _scene;
+    private readonly List<NavMeshAgent> _agents = new();
+    private NavGrid _grid = new();
+    private NavPathfinder? _finder;
+
+    /// <summary>Per-agent navigation state, kept in <see cref="NavMeshAgent.State"/>.</summary>
+    private sealed class AgentState
+    {
+        public readonly List<Vector3> Corners = new();
+        public int NextCorner;
+        public int Cell = NavGrid.NoCell;
+        public int TargetCell = NavGrid.NoCell;
+        public Vector3 PlannedTarget;
+        public float Speed;
+        public Vector3 LastWritten;
+        public bool Written;
+        public float DesiredYaw;
+        public bool HasDesiredYaw;
+    }
+
     internal NavigationScene(Scene scene) => _scene = scene;
-    internal void Bake() { _ = _scene; }
-    internal void Update(float dt) { }
-    internal void Register(NavMeshAgent a) { }
-    internal void Unregister(NavMeshAgent a) { }
-    internal bool SetDestination(NavMeshAgent a, Vector3 target) { a.Destination = target; return true; }
-    internal void ResetPath(NavMeshAgent a) { a.HasPath = false; }
-    internal bool Warp(NavMeshAgent a, Vector3 p) { a.Transform.Position = p; return true; }
-    internal IReadOnlyList<Vector3> GetCorners(NavMeshAgent a) => Array.Empty<Vector3>();
+
+    /// <summary>A navigation surface not tied to a scene (tools and tests bake it from a list of objects).</summary>
+    internal NavigationScene() { }
+
+    public NavBakeSettings Settings { get; } = new();
+
+    /// <summary>True when the bake found any walkable surface.</summary>
+    public bool HasSurface => _grid.WalkableCount > 0;
+    public int WalkableCellCount => _grid.WalkableCount;
+    public float CellSize => _grid.CellSize;
+    public double LastBakeMilliseconds { get; private set; }
+
+    internal NavGrid Grid => _grid;
+
+    internal void Bake()
+    {
+        if (_scene is not null) Bake(_scene.Objects);
+    }
+
+    /// <summary>Bakes from <paramref name="objects"/>: every active static object's solid box colliders and every exclusion box.</summary>
+    internal void Bake(IEnumerable<GameObject> objects)
+    {
+        var watch = Stopwatch.StartNew();
+        _grid = NavGridBuilder.Build(objects, Settings);
+        _finder = _grid.WalkableCount > 0 ? new NavPathfinder(_grid, NavLandmarks.Build(_grid, LandmarkCount)) : null;
+        LastBakeMilliseconds = watch.Elapsed.TotalMilliseconds;
+        foreach (var a in _agents) ClearPath(a, StateOf(a));
+        foreach (var a in _agents) StateOf(a).Cell = NavGrid.NoCell;
+    }
+
+    // ---------- queries ----------
+
+    /// <summary>The walkable point nearest to <paramref name="position"/> within <paramref name="maxDistance"/>.</summary>
+    public bool SamplePosition(Vector3 position, float maxDistance, out Vector3 hit)
+    {
+        hit = position;
+        return _grid.FindNearest(position, -1, maxDistance, out _, out hit);
+    }
+
+    /// <summary>
+    /// Plans a path and writes its corners (start and end included). An unreachable target gives the path to the
+    /// reachable point nearest to it. False when <paramref name="from"/> is not near any walkable surface.
+    /// </summary>
+    public bool CalculatePath(Vector3 from, Vector3 to, List<Vector3> corners)
+    {
+        corners.Clear();
+        return _finder is not null && _finder.FindPath(from, to, corners, out _, out _);
+    }
+
+    // ---------- agents ----------
+
+    internal void Register(NavMeshAgent a)
+    {
+        if (!_agents.Contains(a)) _agents.Add(a);
+        a.State ??= new AgentState();
+    }
+
+    internal void Unregister(NavMeshAgent a) => _agents.Remove(a);
+
+    private static AgentState StateOf(NavMeshAgent a) => a.State as AgentState ?? (AgentState)(a.State = new AgentState());
+
+    internal bool SetDestination(NavMeshAgent a, Vector3 target)
+    {
+        var st = StateOf(a);
+        a.Destination = target;
+        a.PathPending = false;
+        if (_finder is null)
+        {
+            ClearPath(a, st);
+            return false;
+        }
+        var pos = a.Transform.Position;
+        bool displaced = st.Written && Vector3.DistanceSquared(pos, st.LastWritten) > 1e-6f;
+        if (a.HasPath && !displaced && st.Corners.Count >= 2)
+        {
+            if (Vector3.DistanceSquared(target, st.PlannedTarget) < 1e-8f) return true;
+            // A target that moved within the same cell (a pursuer following a walking player) only moves the end point.
+            if (_grid.FindNearest(target, _grid.Component[st.TargetCell], float.MaxValue, out int cell, out var point) && cell == st.TargetCell)
+            {
+                st.Corners[^1] = point;
+                st.PlannedTarget = target;
+                a.RemainingDistance = Remaining(st, pos);
+                return true;
+            }
+        }
+        if (!_finder.FindPath(pos, target, st.Corners, out int startCell, out int targetCell))
+        {
+            ClearPath(a, st);
+            return false;
+        }
+        st.NextCorner = 1;
+        st.Cell = startCell;
+        st.TargetCell = targetCell;
+        st.PlannedTarget = target;
+        a.HasPath = true;
+        a.RemainingDistance = Remaining(st, pos);
+        return true;
+    }
+
+    internal void ResetPath(NavMeshAgent a) => ClearPath(a, StateOf(a));
+
+    private static void ClearPath(NavMeshAgent a, AgentState st)
+    {
+        st.Corners.Clear();
+        st.NextCorner = 0;
+        st.TargetCell = NavGrid.NoCell;
+        st.Speed = 0f;
+        a.HasPath = false;
+        a.PathPending = false;
+        a.Velocity = Vector3.Zero;
+        a.RemainingDistance = 0f;
+    }
+
+    internal bool Warp(NavMeshAgent a, Vector3 p)
+    {
+        var st = StateOf(a);
+        if (!_grid.FindNearest(p, -1, float.MaxValue, out int cell, out var point)) return false;
+        ClearPath(a, st);
+        a.Transform.Position = point;
+        st.Cell = cell;
+        st.LastWritten = a.Transform.Position;
+        st.Written = true;
+        return true;
+    }
+
+    internal IReadOnlyList<Vector3> GetCorners(NavMeshAgent a) => StateOf(a).Corners;
+
+    internal void Update(float dt)
+    {
+        if (dt <= 0f) return;
+        for (int i = 0; i < _agents.Count; i++)
+        {
+            var a = _agents[i];
+            if (!a.IsActiveAndEnabled) continue;
+            Move(a, StateOf(a), dt);
+        }
+    }
+
+    private void Move(NavMeshAgent a, AgentState st, float dt)
+    {
+        var t = a.Transform;
+        var pos = t.Position;
+        if (st.Written && Vector3.DistanceSquared(pos, st.LastWritten) > 1e-6f)
+        {
+            // Moved by a script since the last step: find the surface again and plan from the new spot.
+            st.Cell = NavGrid.NoCell;
+            st.Written = false;
+            if (a.HasPath)
+            {
+                var target = st.PlannedTarget;
+                a.HasPath = false;
+                SetDestination(a, target);
+            }
+        }
+        if (!a.HasPath || a.IsStopped)
+        {
+            st.Speed = 0f;
+            a.Velocity = Vector3.Zero;
+            if (a.HasPath) a.RemainingDistance = Remaining(st, pos);
+            if (!a.IsStopped) Turn(a, st, dt);
+            return;
+        }
+        float remaining = Remaining(st, pos);
+        float stop = MathF.Max(a.StoppingDistance, 0.005f);
+        if (remaining <= stop)
+        {
+            st.Speed = 0f;
+            a.Velocity = Vector3.Zero;
+            a.RemainingDistance = remaining;
+            Turn(a, st, dt);
+            return;
+        }
+        float accel = MathF.Max(a.Acceleration, 0.01f);
+        float brake = MathF.Sqrt(2f * accel * (remaining - stop));
+        float wanted = MathF.Min(MathF.Max(a.Speed, 0f), MathF.Max(brake, accel * dt));
+        st.Speed = MathF.Min(st.Speed + accel * dt, wanted);
+        float step = MathF.Min(st.Speed * dt, remaining - stop);
+
+        float x = pos.X, z = pos.Z;
+        float dirX = 0f, dirZ = 0f;
+        while (step > 1e-6f && st.NextCorner < st.Corners.Count)
+        {
+            var c = st.Corners[st.NextCorner];
+            float ex = c.X - x, ez = c.Z - z;
+            float d = MathF.Sqrt(ex * ex + ez * ez);
+            if (d > 1e-6f) { dirX = ex / d; dirZ = ez / d; }
+            if (d <= step)
+            {
+                x = c.X; z = c.Z;
+                step -= d;
+                st.NextCorner++;
+            }
+            else
+            {
+                x += dirX * step;
+                z += dirZ * step;
+                step = 0f;
+            }
+        }
+
+        // Follow the surface under the new position (across ramps and storeys).
+        if (st.Cell < 0 || st.Cell >= _grid.CellCount)
+            _grid.FindNearest(pos, -1, float.MaxValue, out st.Cell, out _);
+        float y = pos.Y;
+        if (st.Cell >= 0)
+        {
+            if (!_grid.Trace(st.Cell, pos.X, pos.Z, x, z, out int reached))
+            {
+                int under = _grid.CellAt(x, pos.Y, z);
+                reached = under >= 0 ? under : reached;
+            }
+            st.Cell = reached;
+            y = _grid.HeightAt(reached, x, z);
+        }
+        var next = new Vector3(x, y, z);
+        t.Position = next;
+        st.LastWritten = t.Position;
+        st.Written = true;
+        a.Velocity = (next - pos) / dt;
+        if (dirX != 0f || dirZ != 0f)
+        {
+            st.DesiredYaw = MathF.Atan2(dirX, dirZ) * MathUtil.Rad2Deg;
+            st.HasDesiredYaw = true;
+        }
+        a.RemainingDistance = Remaining(st, next);
+        Turn(a, st, dt);
+    }
+
+    /// <summary>Turns about the vertical axis towards the walking direction at the agent's angular speed.</summary>
+    private static void Turn(NavMeshAgent a, AgentState st, float dt)
+    {
+        if (!st.HasDesiredYaw) return;
+        var t = a.Transform;
+        var f = t.Forward;
+        float yaw = f.X * f.X + f.Z * f.Z > 1e-8f ? MathF.Atan2(f.X, f.Z) * MathUtil.Rad2Deg : 0f;
+        float delta = MathUtil.Wrap180(st.DesiredYaw - yaw);
+        if (MathF.Abs(delta) < 0.01f) return;
+        float maxTurn = MathF.Max(a.AngularSpeed, 0f) * dt;
+        float turn = Math.Clamp(delta, -maxTurn, maxTurn);
+        t.Rotation = MathUtil.FromEuler(0f, yaw + turn, 0f);
+    }
+
+    private static float Remaining(AgentState st, Vector3 pos)
+    {
+        float total = 0f;
+        var prev = pos;
+        for (int i = st.NextCorner; i < st.Corners.Count; i++)
+        {
+            total += Vector3.Distance(prev, st.Corners[i]);
+            prev = st.Corners[i];
+        }
+        return total;
+    }
 }

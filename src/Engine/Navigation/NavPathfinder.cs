@@ -1,0 +1,217 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+
+namespace Creakhouse.Engine;
+
+/// <summary>
+/// A* over the walkable cells of a <see cref="NavGrid"/> (8 neighbours, integer step costs 5 straight and 7
+/// diagonal) followed by string pulling: the cell path is cut to the corners where line of sight over the
+/// walkable surface breaks. All search arrays are allocated once per grid and reused by every query.
+/// </summary>
+internal sealed class NavPathfinder
+{
+    private const int StraightCost = 5, DiagonalCost = 7;
+
+    /// <summary>Agents standing further than this from any walkable surface cannot plan.</summary>
+    public const float StartSearchDistance = 2.5f;
+
+    private readonly NavGrid _grid;
+    private readonly NavLandmarks? _landmarks;
+    private readonly int[] _g;
+    private readonly int[] _parent;
+    private readonly int[] _seen;
+    private readonly int[] _closed;
+    private int _generation;
+    private int[] _heapCell = new int[1024];
+    private int[] _heapKey = new int[1024];
+    private int _heapCount;
+    private readonly List<int> _cells = new();
+
+    public NavPathfinder(NavGrid grid, NavLandmarks? landmarks)
+    {
+        _grid = grid;
+        _landmarks = landmarks;
+        _g = new int[grid.CellCount];
+        _parent = new int[grid.CellCount];
+        _seen = new int[grid.CellCount];
+        _closed = new int[grid.CellCount];
+    }
+
+    public NavGrid Grid => _grid;
+
+    /// <summary>Number of cells the last search expanded (for benchmarks and tuning).</summary>
+    public int LastExpanded { get; private set; }
+
+    /// <summary>
+    /// Plans from <paramref name="from"/> to <paramref name="to"/>. The corners start at the start point on the
+    /// surface and end at the target, or at the reachable point nearest to it. False only when the start is not
+    /// near any walkable surface.
+    /// </summary>
+    public bool FindPath(Vector3 from, Vector3 to, List<Vector3> corners, out int startCell, out int targetCell)
+    {
+        corners.Clear();
+        targetCell = NavGrid.NoCell;
+        if (!LocateStart(from, out startCell, out var startPoint)) return false;
+        if (!_grid.FindNearest(to, _grid.Component[startCell], float.MaxValue, out targetCell, out var targetPoint))
+            return false;
+        corners.Add(startPoint);
+        if (startCell == targetCell)
+        {
+            corners.Add(targetPoint);
+            return true;
+        }
+        if (!Search(startCell, targetCell))
+        {
+            // Cannot happen within one connected region; keep the agent where it is.
+            corners.Add(startPoint);
+            return true;
+        }
+        Smooth(startPoint, targetPoint, corners);
+        return true;
+    }
+
+    /// <summary>The cell the agent stands in, or the nearest walkable one.</summary>
+    public bool LocateStart(Vector3 p, out int cell, out Vector3 point)
+    {
+        cell = _grid.CellAt(p.X, p.Y, p.Z);
+        if (cell >= 0 && _grid.Walkable[cell] && MathF.Abs(_grid.HeightAt(cell, p.X, p.Z) - p.Y) <= 1.0f)
+        {
+            point = _grid.PointOn(cell, p.X, p.Z);
+            return true;
+        }
+        return _grid.FindNearest(p, -1, StartSearchDistance, out cell, out point);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private bool Search(int start, int target)
+    {
+        var g = _grid;
+        if (++_generation == int.MaxValue)
+        {
+            Array.Clear(_seen);
+            Array.Clear(_closed);
+            _generation = 1;
+        }
+        int gen = _generation;
+        int tcol = g.CellColumn[target];
+        int tx = tcol % g.Width, tz = tcol / g.Width;
+        _heapCount = 0;
+        _g[start] = 0;
+        _parent[start] = -1;
+        _seen[start] = gen;
+        Push(start, Heuristic(start, tx, tz, target));
+        int expanded = 0;
+        Span<int> around = stackalloc int[8];
+        bool found = false;
+        while (_heapCount > 0)
+        {
+            int c = Pop();
+            if (_closed[c] == gen) continue;
+            _closed[c] = gen;
+            expanded++;
+            if (c == target) { found = true; break; }
+            int gc = _g[c];
+            g.Neighbours(c, around);
+            for (int k = 0; k < 8; k++)
+            {
+                int n = around[k];
+                if (n < 0 || _closed[n] == gen) continue;
+                int ng = gc + (k < 4 ? StraightCost : DiagonalCost);
+                if (_seen[n] == gen && ng >= _g[n]) continue;
+                _seen[n] = gen;
+                _g[n] = ng;
+                _parent[n] = c;
+                Push(n, ng + Heuristic(n, tx, tz, target));
+            }
+        }
+        LastExpanded = expanded;
+        if (!found) return false;
+        _cells.Clear();
+        for (int c = target; c >= 0; c = _parent[c]) _cells.Add(c);
+        _cells.Reverse();
+        return true;
+    }
+
+    private int Heuristic(int cell, int tx, int tz, int target)
+    {
+        int col = _grid.CellColumn[cell];
+        int dx = Math.Abs(col % _grid.Width - tx), dz = Math.Abs(col / _grid.Width - tz);
+        int octile = dx > dz ? StraightCost * (dx - dz) + DiagonalCost * dz : StraightCost * (dz - dx) + DiagonalCost * dx;
+        if (_landmarks is null) return octile;
+        return Math.Max(octile, _landmarks.LowerBound(cell, target));
+    }
+
+    /// <summary>Greedy string pulling: keeps a corner only where the straight line from the previous corner leaves the surface.</summary>
+    private void Smooth(Vector3 startPoint, Vector3 targetPoint, List<Vector3> corners)
+    {
+        var g = _grid;
+        int n = _cells.Count;
+        int anchor = 0;
+        float ax = startPoint.X, az = startPoint.Z;
+        int lastVisible = 0;
+        for (int j = 1; j < n; j++)
+        {
+            float qx = j == n - 1 ? targetPoint.X : g.CenterX(_cells[j]);
+            float qz = j == n - 1 ? targetPoint.Z : g.CenterZ(_cells[j]);
+            if (g.Trace(_cells[anchor], ax, az, qx, qz, out int reached) && reached == _cells[j])
+            {
+                lastVisible = j;
+                continue;
+            }
+            // Line of sight broke: the last visible cell becomes a corner. When even the next cell is hidden
+            // (an off-centre start point beside a corner) that next cell is the corner.
+            int corner = lastVisible > anchor ? lastVisible : j;
+            if (corner == n - 1) break;
+            corners.Add(g.CenterPoint(_cells[corner]));
+            anchor = corner;
+            lastVisible = corner;
+            ax = g.CenterX(_cells[corner]);
+            az = g.CenterZ(_cells[corner]);
+            if (corner != j) j--; // test this cell again from the new corner
+        }
+        corners.Add(targetPoint);
+    }
+
+    private void Push(int cell, int key)
+    {
+        if (_heapCount == _heapCell.Length)
+        {
+            Array.Resize(ref _heapCell, _heapCount * 2);
+            Array.Resize(ref _heapKey, _heapCount * 2);
+        }
+        int i = _heapCount++;
+        while (i > 0)
+        {
+            int p = (i - 1) >> 1;
+            if (_heapKey[p] <= key) break;
+            _heapCell[i] = _heapCell[p];
+            _heapKey[i] = _heapKey[p];
+            i = p;
+        }
+        _heapCell[i] = cell;
+        _heapKey[i] = key;
+    }
+
+    private int Pop()
+    {
+        int result = _heapCell[0];
+        int count = --_heapCount;
+        if (count == 0) return result;
+        int cell = _heapCell[count], key = _heapKey[count];
+        int i = 0;
+        while (true)
+        {
+            int l = 2 * i + 1;
+            if (l >= count) break;
+            int r = l + 1;
+            int m = r < count && _heapKey[r] < _heapKey[l] ? r : l;
+            if (_heapKey[m] >= key) break;
+            _heapCell[i] = _heapCell[m];
+            _heapKey[i] = _heapKey[m];
+            i = m;
+        }
+        _heapCell[i] = cell;
+        _heapKey[i] = key;
+        return result;
+    }
+}
