@@ -1,0 +1,55 @@
+using System.Text;
+using Creakhouse.Game;
+using Creakhouse.Tests.Harness;
+using Xunit;
+
+namespace Creakhouse.Tests.Core;
+
+public sealed class FontCoverageTests : IDisposable
+{
+    private static readonly string FontPath = Path.Combine(GameHarness.RepoContent, "fonts", "VL-PGothic-Regular.ttf");
+    private static readonly Lazy<TrueTypeCmap> Cmap = new(() => new TrueTypeCmap(File.ReadAllBytes(FontPath)));
+
+    public void Dispose() => VariblesGlobalText.ResetToDefaults();
+
+    [Fact]
+    public void ShippedFontCarriesItsLicence()
+    {
+        Assert.True(File.Exists(FontPath));
+        var licence = File.ReadAllText(Path.Combine(GameHarness.RepoContent, "fonts", "LICENSE-VL-Gothic.txt"));
+        Assert.Contains("M+ FONTS PROJECT", licence);
+        Assert.Contains("BSD-3-Clause", licence);
+    }
+
+    [Fact]
+    public void CmapReaderFindsKnownGlyphsAndGaps()
+    {
+        var cmap = Cmap.Value;
+        Assert.Contains(4, cmap.Formats);
+        Assert.True(cmap.HasGlyph('A') && cmap.HasGlyph('Ж') && cmap.HasGlyph('あ'));
+        Assert.False(cmap.HasGlyph(0xE000 + 0x1234));   // private-use area: nothing there
+        Assert.False(cmap.HasGlyph(0x10FFFD));
+    }
+
+    [Theory]
+    [InlineData("English")]
+    [InlineData("Russian")]
+    [InlineData("German")]
+    [InlineData("Spanish")]
+    [InlineData("Turkish")]
+    [InlineData("Japanese")]
+    public void FontHasAGlyphForEveryCharacterOfEveryText(string language)
+    {
+        VariblesGlobalText.Fill(language);
+        var texts = VariblesGlobalText.Ids.Select(VariblesGlobalText.Get)
+            .Concat(new[] { "English", "Русский", "Deutsch", "Español", "Türkçe", "日本語", "0123456789" });
+        var missing = new SortedSet<string>();
+        foreach (var text in texts)
+            foreach (var rune in text.EnumerateRunes())
+            {
+                if (Rune.IsControl(rune)) continue;   // line breaks are layout, not glyphs
+                if (!Cmap.Value.HasGlyph(rune.Value)) missing.Add($"U+{rune.Value:X4} '{rune}'");
+            }
+        Assert.True(missing.Count == 0, $"{language}: no glyph for {string.Join(", ", missing)}");
+    }
+}
