@@ -101,6 +101,13 @@ public sealed class VariblesGlobalText : Script
         if (language == "Japanese") AssignJapanese();
     }
 
+    /// <summary>Empties every text, as before the first fill of a run (tests).</summary>
+    public static void ResetToDefaults()
+    {
+        foreach (var id in Ids)
+            typeof(VariblesGlobalText).GetField(id, System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static)!.SetValue(null, "");
+    }
+
     /// <summary>A text by its id ("Text17", "NO_translate1"), for tools and tests.</summary>
     public static string Get(string id) =>
         typeof(VariblesGlobalText).GetField(id, System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static)?.GetValue(null) as string
