@@ -1,0 +1,8 @@
+using Creakhouse.Engine;
+
+namespace Creakhouse.Game;
+
+/// <summary>A marker with no behaviour.</summary>
+public sealed class RotateCharacter : Script
+{
+}
