@@ -140,7 +140,7 @@ public sealed class RigidBody : Component
         {
             if (_isKinematic == value) return;
             _isKinematic = value;
-            GameObject.Scene?.Physics.OnBodyModeChanged(this);
+            if (Handle is not null) GameObject.Scene?.Physics.OnBodyModeChanged(this);
         }
     }
 

@@ -19,6 +19,7 @@ public sealed partial class PhysicsScene
 
     private readonly List<CharacterState> _characters = new();
     private readonly DynamicTree.SweepCastFilterPre _characterPre;
+    private readonly DynamicTree.RayCastFilterPre _characterRayPre;
     private Transform? _characterRoot;
     private ColliderShape? _pushShape1, _pushShape2, _pushShape3;
     private Vector3 _pushPoint1, _pushPoint2, _pushPoint3;
@@ -127,8 +128,8 @@ public sealed partial class PhysicsScene
 
         // Ground probe: standing within a hair of walkable ground counts as grounded.
         if ((flags & CollisionFlags.Below) == 0 && vertical <= 0f &&
-            Sweep(center, -Vector3.UnitY, 2f * skin + 0.02f, radius, half, out _, out var probeNormal, out _, out _) &&
-            probeNormal.Y >= cosSlope)
+            Sweep(center, -Vector3.UnitY, 2f * skin + 0.02f, radius, half, out _, out var probeNormal, out var probePoint, out _) &&
+            SurfaceNormal(probePoint, probeNormal, cosSlope).Y >= cosSlope)
             flags |= CollisionFlags.Below;
 
         var moved = center - start;
@@ -219,14 +220,14 @@ public sealed partial class PhysicsScene
         float progress = Vector3.Dot(raised - center, dirH);
         if (progress <= slidProgress + 1e-3f) return false;
         float down = up + skin;
-        if (!Sweep(raised, -Vector3.UnitY, down + skin, radius, half, out float drop, out var groundNormal, out _, out _))
+        if (!Sweep(raised, -Vector3.UnitY, down + skin, radius, half, out float drop, out var groundNormal, out var groundPoint, out _))
             return false; // nothing to stand on up there: no step, just the wall
         var landed = raised - Vector3.UnitY * MathF.Max(0f, drop - skin);
         if (landed.Y - center.Y > stepOffset + 1e-3f) return false;
         center = landed;
         flags |= stepFlags & ~CollisionFlags.Sides;
         if ((stepFlags & CollisionFlags.Sides) != 0 && progress < horizontal.Length() * 0.99f) flags |= CollisionFlags.Sides;
-        if (groundNormal.Y >= cosSlope) flags |= CollisionFlags.Below;
+        if (SurfaceNormal(groundPoint, groundNormal, cosSlope).Y >= cosSlope) flags |= CollisionFlags.Below;
         return true;
     }
 
@@ -252,7 +253,7 @@ public sealed partial class PhysicsScene
                 flags |= CollisionFlags.Above;
                 break;
             }
-            if (n.Y >= cosSlope)
+            if (SurfaceNormal(point, n, cosSlope).Y >= cosSlope)
             {
                 flags |= CollisionFlags.Below;
                 break;
@@ -285,9 +286,11 @@ public sealed partial class PhysicsScene
                 if (!AcceptCharacterProxy(p) || p is not ColliderShape other || other.RigidBody is not { } ob) continue;
                 var oPos = ob.Position;
                 var oRot = ob.Orientation;
-                if (!NarrowPhase.MprEpa(capsule, other, identity, oRot, pos, oPos, out _, out _, out var normal, out float depth, 0.01f)) continue;
-                if (depth <= 0f || float.IsNaN(depth)) continue;
-                // The normal separates the other shape when moved along it, so we move against it.
+                // Signed distance: positive when overlapping. Anything closer than the skin is pushed out to the skin,
+                // because a sweep that starts in contact reports nothing beyond it.
+                if (!NarrowPhase.Collision(capsule, other, identity, oRot, pos, oPos, out _, out _, out var normal, out float depth)) continue;
+                if (float.IsNaN(depth) || depth < -skin * 0.5f) continue;
+                // The normal points from us into the other shape, so we move against it.
                 center -= normal.ToNumerics() * (depth + skin);
                 pos = center.ToJ();
                 pushed = true;
@@ -295,6 +298,23 @@ public sealed partial class PhysicsScene
             _candidates.Clear();
             if (!pushed) break;
         }
+    }
+
+    /// <summary>
+    /// The normal of the surface under a contact. A capsule resting on a ledge touches its edge, whose contact
+    /// normal leans like a steep slope; a short ray just past the edge finds the flat top it really stands on.
+    /// </summary>
+    private Vector3 SurfaceNormal(Vector3 point, Vector3 contactNormal, float cosSlope)
+    {
+        if (contactNormal.Y >= cosSlope || contactNormal.Y <= 0f) return contactNormal;
+        var away = new Vector3(-contactNormal.X, 0f, -contactNormal.Z);
+        float len = away.Length();
+        if (len < 1e-4f) return contactNormal;
+        var origin = (point + away / len * 0.02f + new Vector3(0f, 0.1f, 0f)).ToJ();
+        var down = new JVector(0f, -1f, 0f);
+        if (_world.DynamicTree.RayCast(origin, down, 0.2f, _characterRayPre, _rayPost, out _, out var n, out _) && n.LengthSquared() > 0.5f)
+            return n.ToNumerics();
+        return contactNormal;
     }
 
     private void NotePush(ColliderShape shape, Vector3 point)

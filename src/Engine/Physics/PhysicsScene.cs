@@ -50,6 +50,7 @@ public sealed partial class PhysicsScene : IDisposable
         _sweepPre = AcceptQueryProxy;
         _sweepPost = AcceptSweepResult;
         _characterPre = AcceptCharacterProxy;
+        _characterRayPre = AcceptCharacterProxy;
     }
 
     public Vector3 Gravity
@@ -63,7 +64,14 @@ public sealed partial class PhysicsScene : IDisposable
     }
 
     /// <summary>Number of world bodies (for tests and the debug overlay).</summary>
-    internal int BodyCount => _bodies.Count;
+    internal int BodyCount
+    {
+        get
+        {
+            Sync();
+            return _bodies.Count;
+        }
+    }
 
     // ---------- registration (called by the components) ----------
 
@@ -331,7 +339,9 @@ public sealed partial class PhysicsScene : IDisposable
                     jb.SetMassInertia(JSymmetricMatrix.Identity, MathF.Max(rb.Mass, 1e-4f), false);
                 }
                 jb.AllowedMotion = rb.FreezeRotation ? MotionAxes.Linear : MotionAxes.All;
-                jb.Damping = (Math.Clamp(0.002f + rb.Drag * _scene.Runtime.Time.FixedDeltaTime, 0f, 1f), 0.005f);
+                // No drag means no loss: an impulse keeps its speed until something stops it.
+                float step = _scene.Runtime.Time.FixedDeltaTime;
+                jb.Damping = (Math.Clamp(rb.Drag * step, 0f, 1f), Math.Clamp(0.05f * step, 0f, 1f));
             }
             jb.AffectedByGravity = rb.UseGravity;
             ApplyPendingMotion(body);
@@ -494,8 +504,9 @@ public sealed partial class PhysicsScene : IDisposable
             {
                 if (body.PendingForce != Vector3.Zero)
                 {
-                    var force = body.PendingForce.ToJ();
-                    jb.AddForce(force, true);
+                    // A force acts over this one step: the velocity it adds, applied now, reads back right after the step.
+                    jb.Velocity += (body.PendingForce * (dt / MathF.Max(jb.Mass, 1e-4f))).ToJ();
+                    jb.SetActivationState(true);
                     body.PendingForce = Vector3.Zero;
                 }
                 continue;
