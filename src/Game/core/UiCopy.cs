@@ -27,12 +27,12 @@ public static class UiCopy
         return copy;
     }
 
-    private static Scene? _reportedFor;
+    // Scenes already told about their missing canvas; weak, so an unloaded scene is not kept alive.
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Scene, object> Reported = new();
 
     private static void ReportMissingCanvas(Scene scene, Script caller, string resourcePath)
     {
-        if (_reportedFor == scene) return;
-        _reportedFor = scene;
+        if (!Reported.TryAdd(scene, resourcePath)) return;
         scene.Runtime.Log.Error($"scene '{scene.Name}': object '{CanvasName}' needed by {caller.GetType().Name} on '{caller.Name}' " +
                                 $"to show '{resourcePath}' is missing or hidden");
     }

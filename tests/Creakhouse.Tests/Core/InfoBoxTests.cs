@@ -99,4 +99,20 @@ public sealed class InfoBoxTests : IDisposable
         var label = box.Transform.FindDeep("infoboxText")!.GameObject.GetComponent<Label>()!;
         Assert.True(label.FontSize >= 28f, $"font size {label.FontSize} is small at 720p");
     }
+
+    [Fact]
+    public void SceneWithoutCanvasIsReportedOnceAsAContentFault()
+    {
+        _content.Scene("level", """
+            objects:
+              - name: Speaker
+                scripts: [ MessageSender ]
+            """);
+        using var h = Start();
+        var speaker = h.Script<MessageSender>("Speaker");
+        speaker.Say("one");
+        h.Wait(5.2f);
+        speaker.Say("two");
+        Assert.Single(h.Log.Errors, e => e.Contains("'Canvas'") && e.Contains("MessageSender"));
+    }
 }
