@@ -136,6 +136,7 @@ internal static class Renderer
         var buf = scratch;
         RenderSource(layer.Source, buf, n, e.Ratio, ref rng);
         if (layer.Envelope is { } env) ApplyEnvelope(env, buf, n, length);
+        Declick(layer.Source, buf, n);
         if (layer.Tremolo is { } trem) ApplyTremolo(trem, buf, n);
         if (layer.Effects.Filters.Count > 0) ApplyFilters(layer.Effects.Filters, buf, n);
         BufferEffects.Distort(buf, n, layer.Effects.Distort);
@@ -419,6 +420,19 @@ internal static class Renderer
         }
     }
 
+    /// <summary>
+    /// A voice cut off mid-wave clicks: every event fades out over its last 2 ms, and continuous sources
+    /// (tones, FM, noise) fade in over 1 ms. Struck sources keep their attack.
+    /// </summary>
+    private static void Declick(SourceSpec source, float[] buf, int n)
+    {
+        int fadeOut = Math.Min(n / 2, Sr / 500);
+        for (int i = 0; i < fadeOut; i++) buf[n - 1 - i] *= (i + 0.5f) / fadeOut;
+        if (source is not (ToneSpec or FmSpec or NoiseSpec)) return;
+        int fadeIn = Math.Min(n / 2, Sr / 1000);
+        for (int i = 0; i < fadeIn; i++) buf[i] *= (i + 0.5f) / fadeIn;
+    }
+
     private static void ApplyTremolo(TremoloSpec t, float[] buf, int n)
     {
         float phase = 0f;
@@ -526,22 +540,24 @@ internal static class Renderer
 
     private static void Finish(float[] s, Recipe recipe, string file)
     {
+        if (recipe.Seamless == SeamlessMode.None)
+        {
+            int fade = Math.Min((int)(recipe.Fade * Sr), s.Length / 2);
+            for (int i = 0; i < fade; i++)
+            {
+                float g = (i + 0.5f) / fade;
+                s[i] *= g;
+                s[^(i + 1)] *= g;
+            }
+            // Even with no fade asked for, the very first and last samples are zero so a voice never starts on a step.
+            s[0] = 0f;
+            s[^1] = 0f;
+        }
         float peak = 0f;
         foreach (var v in s) peak = MathF.Max(peak, MathF.Abs(v));
         if (!(peak > 1e-6f) || !float.IsFinite(peak))
             throw new ContentException(file, recipe.Line, "the recipe renders silence");
         float scale = recipe.Peak / peak;
         for (int i = 0; i < s.Length; i++) s[i] = Math.Clamp(s[i] * scale, -1f, 1f);
-        if (recipe.Seamless != SeamlessMode.None) return;
-        int fade = Math.Min((int)(recipe.Fade * Sr), s.Length / 2);
-        for (int i = 0; i < fade; i++)
-        {
-            float g = (i + 0.5f) / fade;
-            s[i] *= g;
-            s[^(i + 1)] *= g;
-        }
-        // Even with no fade asked for, the very first and last samples are zero so a voice never starts on a step.
-        s[0] = 0f;
-        s[^1] = 0f;
     }
 }
