@@ -29,6 +29,7 @@ internal sealed class DesktopHost : IDisposable
     private readonly SceneRenderer _renderer;
     private readonly UiRenderer _ui;
     private readonly DesktopInput _input = new();
+    private readonly RenderScaleGovernor _governor = new();
     private readonly string _dataDir;
     private bool _vsync;
     private int _targetFps;
@@ -51,7 +52,10 @@ internal sealed class DesktopHost : IDisposable
         _renderer = new SceneRenderer(_font);
         if (float.TryParse(Environment.GetEnvironmentVariable("CREAKHOUSE_RENDER_SCALE"), System.Globalization.NumberStyles.Float,
                 System.Globalization.CultureInfo.InvariantCulture, out var scale) && scale is > 0.1f and <= 2f)
+        {
             _renderer.RenderScale = scale;
+            _governor.Locked = true;
+        }
         _ui = new UiRenderer(_font);
         _dataDir = options.DataDir ?? DefaultDataDir();
         _session.Runtime.SceneLoaded += OnSceneLoaded;
@@ -136,6 +140,14 @@ internal sealed class DesktopHost : IDisposable
         runtime.Frame(dt);
         ApplyFrameSettings();
         Draw(dt);
+        // The governor sees real frame times (the automation's fixed steps are not what the screen shows).
+        if (pollInput || _options.BenchRenderFrames is not null) FeedGovernor(Raylib.GetFrameTime());
+    }
+
+    private void FeedGovernor(float frameSeconds)
+    {
+        _governor.Budget = 1f / (_targetFps > 0 ? _targetFps : 60);
+        if (_governor.Feed(frameSeconds)) _renderer.RenderScale = _governor.Scale;
     }
 
     private void HandleHostKeys()
@@ -170,6 +182,7 @@ internal sealed class DesktopHost : IDisposable
     private void OnSceneLoaded(Scene scene)
     {
         _renderer.OnSceneLoaded(scene);
+        _governor.Settle();
         if (!_hintShown && scene.Name is "game" or "game2")
         {
             _hintShown = true;
@@ -282,10 +295,13 @@ internal sealed class DesktopHost : IDisposable
     /// </summary>
     private int Bench(int frames)
     {
-        const int warmUp = 30;
+        // Warm up, letting the render scale settle for a 60 fps budget, then measure at a fixed scale.
+        const int warmUp = 240;
         var times = new double[frames];
         var sw = new Stopwatch();
+        _governor.Settle(10);
         for (int i = 0; i < warmUp && !Raylib.WindowShouldClose(); i++) Step(1f / 60f, pollInput: false);
+        _governor.Locked = true;
         sw.Start();
         long last = sw.ElapsedTicks;
         for (int i = 0; i < frames; i++)

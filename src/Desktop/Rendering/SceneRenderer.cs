@@ -18,6 +18,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private readonly FontAtlas _font;
     private readonly Shader _surface;
+    private readonly Shader _cutout;
     private readonly Shader _post;
     private readonly Dictionary<string, Material> _materials = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> _tileMetres = new(StringComparer.Ordinal);
@@ -39,8 +40,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private RenderTexture2D _target;
     private bool _hasTarget;
 
-    private readonly int _locViewPos, _locAmbient, _locFogColor, _locFogDensity, _locEmission, _locSpecular;
-    private readonly int _locLightCount, _locLightPosRange, _locLightColorKind, _locLightDirCutoff;
+    private readonly SurfaceProgram _opaque, _alphaTested;
     private readonly int _locVignette, _locGrain;
 
     private readonly record struct MeshKey(PrimitiveShape Shape, Vector3 Size, float UvPerUnit);
@@ -58,6 +58,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private sealed class StaticBatch
     {
         public required string Material;
+        public bool Shell;
         public readonly List<MeshRenderer> Members = new();
         public readonly List<int> Versions = new();
         public readonly List<bool> Visible = new();
@@ -69,17 +70,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         _font = font;
         _surface = Raylib.LoadShaderFromMemory(Shaders.SurfaceVertex, Shaders.SurfaceFragment);
+        _cutout = Raylib.LoadShaderFromMemory(Shaders.SurfaceVertex, Shaders.CutoutFragment);
         _post = Raylib.LoadShaderFromMemory(null, Shaders.VignetteFragment);
-        _locViewPos = Raylib.GetShaderLocation(_surface, "viewPos");
-        _locAmbient = Raylib.GetShaderLocation(_surface, "ambient");
-        _locFogColor = Raylib.GetShaderLocation(_surface, "fogColor");
-        _locFogDensity = Raylib.GetShaderLocation(_surface, "fogDensity");
-        _locEmission = Raylib.GetShaderLocation(_surface, "emission");
-        _locSpecular = Raylib.GetShaderLocation(_surface, "specular");
-        _locLightCount = Raylib.GetShaderLocation(_surface, "lightCount");
-        _locLightPosRange = Raylib.GetShaderLocation(_surface, "lightPosRange");
-        _locLightColorKind = Raylib.GetShaderLocation(_surface, "lightColorKind");
-        _locLightDirCutoff = Raylib.GetShaderLocation(_surface, "lightDirCutoff");
+        _opaque = new SurfaceProgram(_surface);
+        _alphaTested = new SurfaceProgram(_cutout);
         _locVignette = Raylib.GetShaderLocation(_post, "vignette");
         _locGrain = Raylib.GetShaderLocation(_post, "grainSeed");
 
@@ -110,10 +104,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public int StaticBatchCount => _batches.Sum(b => b.Meshes.Count);
     public int LastDrawCalls { get; private set; }
 
-    private Material MakeMaterial(Texture2D tex)
+    private Material MakeMaterial(Texture2D tex, bool alphaTested = false)
     {
         var mat = Raylib.LoadMaterialDefault();
-        mat.Shader = _surface;
+        mat.Shader = alphaTested ? _cutout : _surface;
         mat.Maps[(int)MaterialMapIndex.Albedo].Texture = tex;
         mat.Maps[(int)MaterialMapIndex.Albedo].Color = RlColor.White;
         return mat;
@@ -139,10 +133,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var r = go.GetComponent<MeshRenderer>();
             if (r is null || r.Color.A < 0.99f) continue;
             var mat = MaterialName(r.Material);
-            if (!byMaterial.TryGetValue(mat, out var batch))
+            // Floors, walls and ceilings go in batches of their own, drawn after the furniture in front of
+            // them, so that hidden parts of the big surfaces fail the depth test instead of being shaded twice.
+            bool shell = IsShell(r);
+            var key = shell ? mat + "#shell" : mat;
+            if (!byMaterial.TryGetValue(key, out var batch))
             {
-                batch = new StaticBatch { Material = mat };
-                byMaterial[mat] = batch;
+                batch = new StaticBatch { Material = mat, Shell = shell };
+                byMaterial[key] = batch;
                 _batches.Add(batch);
             }
             batch.Members.Add(r);
@@ -150,7 +148,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
             batch.Visible.Add(false);
             _batched.Add(r);
         }
+        _batches.Sort((a, b) => a.Shell.CompareTo(b.Shell));
         foreach (var b in _batches) Rebuild(b);
+    }
+
+    /// <summary>A large flat surface of the level (its two biggest sides span more than 3 m²).</summary>
+    private static bool IsShell(MeshRenderer r)
+    {
+        var s = r.Size * r.Transform.LossyScale;
+        float a = MathF.Abs(s.X), b = MathF.Abs(s.Y), c = MathF.Abs(s.Z);
+        float big = MathF.Max(a, MathF.Max(b, c)), small = MathF.Min(a, MathF.Min(b, c));
+        float mid = a + b + c - big - small;
+        return big * mid > 3f;
     }
 
     private void ClearScene()
@@ -307,14 +316,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         SetFrameUniforms(env, cam, camPos, time);
 
         // Static batches: rebuild a batch when one of its members moved, hid or showed.
-        SetFloat(_locEmission, 0f);
+        _opaque.SetSurface(0f, 0f);
         foreach (var b in _batches)
         {
             if (Changed(b)) Rebuild(b);
             if (b.Meshes.Count == 0 || !frustum.SeesBox(b.BoundsMin, b.BoundsMax)) continue;
             var mat = _materials[b.Material];
             mat.Maps[(int)MaterialMapIndex.Albedo].Color = RlColor.White;
-            SetFloat(_locSpecular, _specular[b.Material]);
+            _opaque.SetSurface(0f, _specular[b.Material]);
             foreach (var m in b.Meshes)
             {
                 Raylib.DrawMesh(m, mat, Matrix4x4.Identity);
@@ -357,12 +366,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void SetFrameUniforms(SceneEnvironment env, Engine.Camera cam, Vector3 camPos, float time)
     {
-        Raylib.SetShaderValue(_surface, _locViewPos, camPos, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_surface, _locAmbient, new Vector3(env.Ambient.R, env.Ambient.G, env.Ambient.B), ShaderUniformDataType.Vec3);
-        var fog = cam.Background ?? env.FogColor;
-        Raylib.SetShaderValue(_surface, _locFogColor, new Vector3(fog.R, fog.G, fog.B), ShaderUniformDataType.Vec3);
-        SetFloat(_locFogDensity, MathF.Max(0f, env.FogDensity));
-
         _picker.Pick(_lights, camPos, time, MaxLights);
         var chosen = _picker.Chosen;
         for (int i = 0; i < chosen.Length; i++)
@@ -372,17 +375,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _lightColorKind[i] = new Vector4(l.Color, l.Kind);
             _lightDirCutoff[i] = new Vector4(l.Direction, l.CosCutoff);
         }
-        int count = chosen.Length;
-        Raylib.SetShaderValue(_surface, _locLightCount, count, ShaderUniformDataType.Int);
-        if (count > 0)
-        {
-            fixed (Vector4* p = _lightPosRange) Raylib.SetShaderValueV(_surface, _locLightPosRange, p, ShaderUniformDataType.Vec4, count);
-            fixed (Vector4* p = _lightColorKind) Raylib.SetShaderValueV(_surface, _locLightColorKind, p, ShaderUniformDataType.Vec4, count);
-            fixed (Vector4* p = _lightDirCutoff) Raylib.SetShaderValueV(_surface, _locLightDirCutoff, p, ShaderUniformDataType.Vec4, count);
-        }
+        var fog = cam.Background ?? env.FogColor;
+        var ambient = new Vector3(env.Ambient.R, env.Ambient.G, env.Ambient.B);
+        var fogColor = new Vector3(fog.R, fog.G, fog.B);
+        foreach (var p in new[] { _opaque, _alphaTested })
+            p.SetFrame(camPos, ambient, fogColor, MathF.Max(0f, env.FogDensity), chosen.Length, _lightPosRange, _lightColorKind, _lightDirCutoff);
     }
-
-    private void SetFloat(int loc, float value) => Raylib.SetShaderValue(_surface, loc, value, ShaderUniformDataType.Float);
 
     private void DrawDynamic(Scene scene, in ViewFrustum frustum, bool transparent)
     {
@@ -404,13 +402,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 var matName = MaterialName(r.Material);
                 var mat = _materials[matName];
                 mat.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(r.Color);
-                SetFloat(_locEmission, r.Emission);
-                SetFloat(_locSpecular, _specular[matName]);
+                _opaque.SetSurface(r.Emission, _specular[matName]);
                 Raylib.DrawMesh(DynamicMesh(r, matName), mat, ViewMath.ToRaylib(placement));
                 LastDrawCalls++;
             }
         }
-        SetFloat(_locEmission, 0f);
     }
 
     private void DrawTexts(Vector3 camPos, Quaternion camRot, int frame)
@@ -436,12 +432,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var m = Matrix4x4.CreateScale(w * scale.X, h * scale.Y, 1) * turn * Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation(pos);
             var mat = tex.Material;
             mat.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(t.Color);
-            SetFloat(_locEmission, 0.85f);
-            SetFloat(_locSpecular, 0f);
+            _alphaTested.SetSurface(0.85f, 0f);
             Raylib.DrawMesh(_textQuad, mat, ViewMath.ToRaylib(m));
             LastDrawCalls++;
         }
-        SetFloat(_locEmission, 0f);
     }
 
     private TextTexture? TextureFor(string text, int frame)
@@ -479,7 +473,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         tt = new TextTexture
         {
             Texture = texture,
-            Material = MakeMaterial(texture),
+            Material = MakeMaterial(texture, alphaTested: true),
             Aspect = texture.Width / (float)texture.Height,
             Lines = lines,
             Generation = _font.Generation,
@@ -524,6 +518,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _texts.Clear();
         if (_hasTarget) Raylib.UnloadRenderTexture(_target);
         Raylib.UnloadShader(_surface);
+        Raylib.UnloadShader(_cutout);
         Raylib.UnloadShader(_post);
     }
 }
@@ -562,5 +557,61 @@ internal readonly struct ViewFrustum
         if (min.X > max.X) return false;
         var c = (min + max) / 2;
         return SeesSphere(c, (max - min).Length() / 2);
+    }
+}
+
+/// <summary>Uniform locations of one variant of the surface shader, and the setters the renderer uses.</summary>
+internal sealed unsafe class SurfaceProgram
+{
+    private readonly Shader _shader;
+    private readonly int _viewPos, _ambient, _fogColor, _fogDensity, _emission, _specular;
+    private readonly int _lightCount, _lightPosRange, _lightColorKind, _lightDirCutoff;
+    private float _lastEmission = float.NaN, _lastSpecular = float.NaN;
+
+    public SurfaceProgram(Shader shader)
+    {
+        _shader = shader;
+        _viewPos = Raylib.GetShaderLocation(shader, "viewPos");
+        _ambient = Raylib.GetShaderLocation(shader, "ambient");
+        _fogColor = Raylib.GetShaderLocation(shader, "fogColor");
+        _fogDensity = Raylib.GetShaderLocation(shader, "fogDensity");
+        _emission = Raylib.GetShaderLocation(shader, "emission");
+        _specular = Raylib.GetShaderLocation(shader, "specular");
+        _lightCount = Raylib.GetShaderLocation(shader, "lightCount");
+        _lightPosRange = Raylib.GetShaderLocation(shader, "lightPosRange");
+        _lightColorKind = Raylib.GetShaderLocation(shader, "lightColorKind");
+        _lightDirCutoff = Raylib.GetShaderLocation(shader, "lightDirCutoff");
+    }
+
+    public void SetFrame(Vector3 viewPos, Vector3 ambient, Vector3 fogColor, float fogDensity, int lightCount,
+        Vector4[] posRange, Vector4[] colorKind, Vector4[] dirCutoff)
+    {
+        Raylib.SetShaderValue(_shader, _viewPos, viewPos, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _ambient, ambient, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _fogColor, fogColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _fogDensity, fogDensity, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(_shader, _lightCount, lightCount, ShaderUniformDataType.Int);
+        if (lightCount > 0)
+        {
+            fixed (Vector4* p = posRange) Raylib.SetShaderValueV(_shader, _lightPosRange, p, ShaderUniformDataType.Vec4, lightCount);
+            fixed (Vector4* p = colorKind) Raylib.SetShaderValueV(_shader, _lightColorKind, p, ShaderUniformDataType.Vec4, lightCount);
+            fixed (Vector4* p = dirCutoff) Raylib.SetShaderValueV(_shader, _lightDirCutoff, p, ShaderUniformDataType.Vec4, lightCount);
+        }
+        _lastEmission = _lastSpecular = float.NaN;
+    }
+
+    /// <summary>Per-draw surface values; unchanged values are not sent again.</summary>
+    public void SetSurface(float emission, float specular)
+    {
+        if (emission != _lastEmission)
+        {
+            _lastEmission = emission;
+            Raylib.SetShaderValue(_shader, _emission, emission, ShaderUniformDataType.Float);
+        }
+        if (specular != _lastSpecular)
+        {
+            _lastSpecular = specular;
+            Raylib.SetShaderValue(_shader, _specular, specular, ShaderUniformDataType.Float);
+        }
     }
 }

@@ -31,11 +31,13 @@ internal static class Shaders
         }
         """;
 
-    // Colours of textures and renderers are display colours: linearised, lit, fogged, and encoded again.
+    // Colours of textures and renderers are display colours: linearised (gamma 2, cheap and close to sRGB),
+    // lit, fogged, and encoded again.
     // Light uses wrapped diffuse so that the side of a table away from the lamp is dim, not black.
     public const string SurfaceFragment = """
         #version 330
         #define MAX_LIGHTS 12
+        //CUTOUT
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec3 fragNormal;
@@ -57,8 +59,10 @@ internal static class Shaders
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+        #ifdef CUTOUT
             if (base.a < 0.03) discard;
-            vec3 albedo = pow(base.rgb, vec3(2.2));
+        #endif
+            vec3 albedo = base.rgb * base.rgb;
             vec3 n = normalize(fragNormal);
             vec3 toEye = viewPos - fragPosition;
             float eyeDist = length(toEye);
@@ -101,10 +105,16 @@ internal static class Shaders
             float e = clamp(max(emission, fragEmission), 0.0, 1.0);
             vec3 color = albedo * mix(light, vec3(1.2), e) + spec;
             float fog = 1.0 - exp(-fogDensity * eyeDist);
-            color = mix(color, pow(fogColor, vec3(2.2)), clamp(fog, 0.0, 1.0));
-            finalColor = vec4(pow(max(color, vec3(0.0)), vec3(1.0 / 2.2)), base.a);
+            color = mix(color, fogColor * fogColor, clamp(fog, 0.0, 1.0));
+            finalColor = vec4(sqrt(max(color, vec3(0.0))), base.a);
         }
         """;
+
+    /// <summary>
+    /// The same shader for text and other alpha-tested surfaces. The opaque variant has no discard, which lets
+    /// the rasteriser reject hidden fragments before shading them (a large win on software GL).
+    /// </summary>
+    public static string CutoutFragment => SurfaceFragment.Replace("//CUTOUT", "#define CUTOUT");
 
     /// <summary>Composites the 3D view: darkens towards the corners and adds a faint grain against banding.</summary>
     public const string VignetteFragment = """
