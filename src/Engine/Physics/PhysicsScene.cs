@@ -441,7 +441,8 @@ public sealed partial class PhysicsScene : IDisposable
 
     internal void AddForce(RigidBody b, Vector3 f, ForceMode mode)
     {
-        if (b.Handle is not PhysicsBody body) return;
+        // Kinematic bodies go where their transform says; forces do not move them (nor wait for them).
+        if (b.Handle is not PhysicsBody body || b.IsKinematic) return;
         switch (mode)
         {
             case ForceMode.Force: body.PendingForce += f; break;
