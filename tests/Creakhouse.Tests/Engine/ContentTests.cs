@@ -55,7 +55,7 @@ public sealed class ContentTests
         foreach (var f in Directory.GetFiles(root, "*.yaml", SearchOption.AllDirectories))
         {
             var path = Path.GetRelativePath(root, f).Replace('\\', '/')[..^5];
-            if (File.ReadAllText(f).TrimStart().StartsWith("controller:", StringComparison.Ordinal))
+            if (System.Text.RegularExpressions.Regex.IsMatch(File.ReadAllText(f), "^controller:", System.Text.RegularExpressions.RegexOptions.Multiline))
             {
                 try { h.Runtime.Content.GetController(path); }
                 catch (ContentException ex) { failures.Add(ex.Message); }
