@@ -173,38 +173,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private float UvPerUnit(string material, float tiling) => MathF.Max(0.01f, tiling) / _tileMetres[material];
 
-    private static Matrix4x4 PlacementOf(MeshRenderer r) =>
-        Matrix4x4.CreateFromQuaternion(MathUtil.FromEuler(r.RotationOffset)) * Matrix4x4.CreateTranslation(r.Offset) * r.Transform.LocalToWorld;
+    private static Matrix4x4 PlacementOf(MeshRenderer r) => StaticMeshBuilder.PlacementOf(r);
 
     private void Rebuild(StaticBatch b)
     {
         foreach (var m in b.Meshes) Raylib.UnloadMesh(m);
         b.Meshes.Clear();
-        var data = new MeshData();
-        b.BoundsMin = new Vector3(float.MaxValue);
-        b.BoundsMax = new Vector3(float.MinValue);
         for (int i = 0; i < b.Members.Count; i++)
         {
             var r = b.Members[i];
-            bool visible = r.IsActiveAndEnabled && !r.GameObject.IsDestroyed;
-            b.Visible[i] = visible;
+            b.Visible[i] = r.IsActiveAndEnabled && !r.GameObject.IsDestroyed;
             b.Versions[i] = r.Transform.Version;
-            if (!visible) continue;
-            var shape = Primitives.Build(r.Shape, r.Size);
-            if (data.VertexCount + shape.VertexCount > MeshData.MaxVertices && data.VertexCount > 0)
-            {
-                b.Meshes.Add(Upload(data, keepUvs: false));
-                data = new MeshData();
-            }
-            int first = data.VertexCount;
-            data.AppendTransformed(shape, PlacementOf(r), UvPerUnit(b.Material, r.Tiling), r.Color, r.Emission);
-            for (int v = first; v < data.VertexCount; v++)
-            {
-                b.BoundsMin = Vector3.Min(b.BoundsMin, data.Positions[v]);
-                b.BoundsMax = Vector3.Max(b.BoundsMax, data.Positions[v]);
-            }
         }
-        if (data.VertexCount > 0) b.Meshes.Add(Upload(data, keepUvs: false));
+        var chunks = StaticMeshBuilder.Build(b.Members, b.Visible, UvPerUnit(b.Material, 1f), out b.BoundsMin, out b.BoundsMax);
+        foreach (var chunk in chunks) b.Meshes.Add(Upload(chunk, keepUvs: false));
     }
 
     /// <summary>Copies CPU vertex data into a GPU mesh (16-bit indices; callers keep it under 65,535 vertices).</summary>

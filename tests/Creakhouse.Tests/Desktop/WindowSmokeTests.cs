@@ -1,0 +1,208 @@
+using System.Diagnostics;
+using Creakhouse.Engine;
+using Creakhouse.Tests.Harness;
+using Xunit;
+using Xunit.Abstractions;
+
+namespace Creakhouse.Tests.Desktop;
+
+/// <summary>Runs only where a virtual display can be started; in CI it always runs, so a missing xvfb-run fails loudly there.</summary>
+public sealed class WindowFactAttribute : FactAttribute
+{
+    public WindowFactAttribute()
+    {
+        if (!DesktopProcess.HasXvfbRun && Environment.GetEnvironmentVariable("CI") != "true")
+            Skip = "xvfb-run is not installed (apt-get install -y xvfb xauth libgl1-mesa-dri libglx-mesa0 libegl1); the window smoke test needs it";
+    }
+}
+
+/// <summary>Starts the built desktop executable the way a player or CI would.</summary>
+public static class DesktopProcess
+{
+    public static string Executable => Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Creakhouse.exe" : "Creakhouse");
+
+    public static bool HasXvfbRun =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator).Any(d => d.Length > 0 && File.Exists(Path.Combine(d, "xvfb-run")));
+
+    public static (int exit, string stdout, string stderr) Run(IEnumerable<string> args, bool underXvfb, IDictionary<string, string?>? env = null, int timeoutMs = 120_000)
+    {
+        var psi = new ProcessStartInfo
+        {
+            FileName = underXvfb ? "xvfb-run" : Executable,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        if (underXvfb)
+        {
+            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", Executable }) psi.ArgumentList.Add(a);
+        }
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        if (env is not null)
+            foreach (var kv in env)
+                if (kv.Value is null) psi.Environment.Remove(kv.Key);
+                else psi.Environment[kv.Key] = kv.Value;
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(timeoutMs))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException($"{psi.FileName} did not finish in {timeoutMs / 1000} s; stderr so far: {stderr.Result}");
+        }
+        return (p.ExitCode, stdout.Result, stderr.Result);
+    }
+}
+
+public sealed class WindowSmokeTests : IDisposable
+{
+    // A lit room seen from its south side: a glowing red cube to the right of the view axis (+X), a 3D sign on
+    // the far wall and one UI label in a known rectangle of the 1280x720 reference canvas.
+    private const string SmokeScene = """
+        scene: smoke
+        environment: { ambient: "#302c34", fog: "#08080a", fogDensity: 0.04, background: "#040406" }
+        objects:
+          - name: Room
+            room:
+              size: [6, 3, 6]
+              floor: { material: wood, color: "#8a6a4a" }
+              walls: { material: wallpaper, color: "#5d5244" }
+              ceiling: { material: plaster, color: "#b0a898" }
+          - name: Lamp
+            pos: [0, 2.5, 0]
+            light: { kind: point, color: "#ffd8a0", intensity: 1.5, range: 9 }
+          - name: RightMarker
+            pos: [1.3, 1.3, 1.5]
+            mesh: { shape: box, size: [0.6, 0.6, 0.6], material: plain, color: "#ff1010", emission: 1 }
+          - name: Sign
+            pos: [0, 2.0, 2.9]
+            rot: [0, 180, 0]
+            text3d: { text: "EXIT", color: "#ffffff", lineHeight: 0.4 }
+          - name: Eye
+            pos: [0, 1.5, -2]
+            camera: { fov: 60 }
+          - name: Canvas
+            canvas: { referenceResolution: [1280, 720] }
+            children:
+              - name: Probe
+                rect: { anchor: top-left, pos: [40, 40], size: [480, 90] }
+                label: { text: "SMOKE ÄÖ ДОМ かぎ", size: 60, color: "#ffffff", align: TopLeft, shadow: false }
+        """;
+
+    private static readonly (int x, int y, int w, int h) LabelBox = (40, 40, 480, 90);
+
+    private readonly ITestOutputHelper _out;
+    private readonly TestContent _content;
+    private readonly string _shot;
+
+    public WindowSmokeTests(ITestOutputHelper output)
+    {
+        _out = output;
+        _content = new TestContent("smoke").Scene("smoke", SmokeScene);
+        var fonts = Path.Combine(ContentLibrary.LocateRoot(), "fonts");
+        if (Directory.Exists(fonts))
+        {
+            Directory.CreateDirectory(Path.Combine(_content.Root, "fonts"));
+            foreach (var f in Directory.GetFiles(fonts)) File.Copy(f, Path.Combine(_content.Root, "fonts", Path.GetFileName(f)));
+        }
+        _shot = Path.Combine(_content.Root, "shots", "smoke.png");
+    }
+
+    public void Dispose() => _content.Dispose();
+
+    [WindowFact]
+    public void Screenshot_of_a_lit_room_shows_the_scene_the_sign_and_the_label_with_plus_x_on_the_right()
+    {
+        Assert.True(DesktopProcess.HasXvfbRun, "xvfb-run is missing: apt-get install -y xvfb xauth libgl1-mesa-dri libglx-mesa0 libegl1");
+        var (exit, stdout, stderr) = DesktopProcess.Run(
+            new[] { "--content", _content.Root, "--scene", "smoke", "--mute", "--offline", "--frames", "12", "--screenshot", _shot }, underXvfb: true);
+        _out.WriteLine(stdout);
+        _out.WriteLine(stderr);
+        Assert.True(exit == 0, $"exit {exit}\n{stdout}\n{stderr}");
+        Assert.True(File.Exists(_shot), "no screenshot written");
+
+        var png = PngImage.Read(_shot);
+        Assert.Equal((1280, 720), (png.Width, png.Height));
+
+        // Not blank, not one colour: a lit room has many shades.
+        var shades = new HashSet<int>();
+        double sum = 0, sumSq = 0;
+        for (int y = 0; y < png.Height; y += 4)
+            for (int x = 0; x < png.Width; x += 4)
+            {
+                var (r, g, b) = png.Pixel(x, y);
+                shades.Add((r << 16) | (g << 8) | b);
+                double l = 0.3 * r + 0.59 * g + 0.11 * b;
+                sum += l;
+                sumSq += l * l;
+            }
+        int n = (png.Width / 4) * (png.Height / 4);
+        double mean = sum / n, sd = Math.Sqrt(sumSq / n - mean * mean);
+        Assert.True(shades.Count > 500, $"only {shades.Count} distinct colours");
+        Assert.True(mean is > 12 and < 200, $"mean brightness {mean:F1}: the room is black or washed out");
+        Assert.True(sd > 8, $"brightness spread {sd:F1}: the picture is nearly uniform");
+
+        // The label's strokes are white inside its box and absent from a band around it.
+        int inside = CountWhite(png, LabelBox.x, LabelBox.y, LabelBox.w, LabelBox.h);
+        int around = CountWhite(png, LabelBox.x - 30, LabelBox.y + LabelBox.h + 5, LabelBox.w + 60, 30)
+                     + CountWhite(png, LabelBox.x + LabelBox.w + 5, LabelBox.y, 30, LabelBox.h);
+        Assert.True(inside > 800, $"{inside} white pixels in the label's box: the label did not draw there");
+        Assert.True(around < inside / 20, $"{around} white pixels around the label against {inside} inside");
+
+        // The red cube stands at +X: it must appear on the right half (the world is left-handed).
+        int redLeft = CountRed(png, 0, 0, png.Width / 2, png.Height), redRight = CountRed(png, png.Width / 2, 0, png.Width / 2, png.Height);
+        Assert.True(redRight > 1500, $"{redRight} red pixels on the right: the cube is missing");
+        Assert.True(redLeft < redRight / 50, $"{redLeft} red pixels on the left against {redRight} on the right: the view is mirrored");
+
+        // The sign on the far wall, straight ahead and above the eye: a cluster of bright pixels in the upper middle.
+        int sign = CountWhite(png, 520, 140, 240, 200, threshold: 170);
+        Assert.True(sign > 150, $"{sign} bright pixels where the 3D sign should be");
+    }
+
+    private static int CountWhite(PngImage png, int x0, int y0, int w, int h, int threshold = 200)
+    {
+        int count = 0;
+        for (int y = Math.Max(0, y0); y < Math.Min(png.Height, y0 + h); y++)
+            for (int x = Math.Max(0, x0); x < Math.Min(png.Width, x0 + w); x++)
+            {
+                var (r, g, b) = png.Pixel(x, y);
+                if (r > threshold && g > threshold && b > threshold) count++;
+            }
+        return count;
+    }
+
+    private static int CountRed(PngImage png, int x0, int y0, int w, int h)
+    {
+        int count = 0;
+        for (int y = y0; y < y0 + h; y++)
+            for (int x = x0; x < x0 + w; x++)
+            {
+                var (r, g, b) = png.Pixel(x, y);
+                if (r > 150 && g < 90 && b < 90) count++;
+            }
+        return count;
+    }
+
+    [Fact]
+    public void Without_a_display_the_window_says_so_in_one_line_names_the_server_command_and_fails()
+    {
+        var (exit, stdout, stderr) = DesktopProcess.Run(new[] { "--content", _content.Root, "--scene", "smoke", "--mute" }, underXvfb: false,
+            env: new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null }, timeoutMs: 60_000);
+        Assert.NotEqual(0, exit);
+        var lines = stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Single(lines);
+        Assert.Contains("no display", lines[0]);
+        Assert.Contains("xvfb-run -a -s \"-screen 0 1280x720x24\" dotnet run --project src/Desktop -c Release", lines[0]);
+        Assert.Equal("", stdout);
+    }
+
+    [Theory]
+    [InlineData("--no-such-option")]
+    [InlineData("--size", "12x")]
+    public void Bad_options_print_the_usage_and_exit_2(params string[] args)
+    {
+        var (exit, _, stderr) = DesktopProcess.Run(args, underXvfb: false, timeoutMs: 60_000);
+        Assert.Equal(2, exit);
+        Assert.Contains("usage: Creakhouse", stderr);
+    }
+}
