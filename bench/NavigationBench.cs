@@ -32,6 +32,7 @@ public static class NavigationBench
         var corners = new List<Vector3>();
         if (!nav.CalculatePath(from, to, corners) || Vector3.Distance(corners[^1], to) > 0.3f)
             throw new InvalidOperationException($"benchmark level: no path upstairs ({boxes} boxes, {nav.WalkableCellCount} cells)");
+        for (int i = 0; i < 50; i++) nav.CalculatePath(from, to, corners);
         var times = new List<double>();
         var watch = new Stopwatch();
         for (int i = 0; i < 200; i++)

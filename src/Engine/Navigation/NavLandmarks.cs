@@ -17,6 +17,7 @@ internal sealed class NavLandmarks
 
     public int Count => _distance.Length;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public int LowerBound(int a, int b)
     {
         int best = 0;

@@ -47,6 +47,7 @@ internal sealed class NavPathfinder
     /// surface and end at the target, or at the reachable point nearest to it. False only when the start is not
     /// near any walkable surface.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public bool FindPath(Vector3 from, Vector3 to, List<Vector3> corners, out int startCell, out int targetCell)
     {
         corners.Clear();
@@ -132,6 +133,7 @@ internal sealed class NavPathfinder
         return true;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private int Heuristic(int cell, int tx, int tz, int target)
     {
         int col = _grid.CellColumn[cell];
@@ -142,6 +144,7 @@ internal sealed class NavPathfinder
     }
 
     /// <summary>Greedy string pulling: keeps a corner only where the straight line from the previous corner leaves the surface.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Smooth(Vector3 startPoint, Vector3 targetPoint, List<Vector3> corners)
     {
         var g = _grid;
@@ -172,6 +175,7 @@ internal sealed class NavPathfinder
         corners.Add(targetPoint);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Push(int cell, int key)
     {
         if (_heapCount == _heapCell.Length)
@@ -192,6 +196,7 @@ internal sealed class NavPathfinder
         _heapKey[i] = key;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private int Pop()
     {
         int result = _heapCell[0];

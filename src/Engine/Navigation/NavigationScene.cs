@@ -12,7 +12,7 @@ public sealed class NavigationScene
 {
     private const int LandmarkCount = 4;
 
-    private readonly Scene? _scene;
+    private readonly Scene _scene;
     private readonly List<NavMeshAgent> _agents = new();
     private NavGrid _grid = new();
     private NavPathfinder? _finder;
@@ -34,9 +34,6 @@ public sealed class NavigationScene
 
     internal NavigationScene(Scene scene) => _scene = scene;
 
-    /// <summary>A navigation surface not tied to a scene (tools and tests bake it from a list of objects).</summary>
-    internal NavigationScene() { }
-
     public NavBakeSettings Settings { get; } = new();
 
     /// <summary>True when the bake found any walkable surface.</summary>
@@ -47,10 +44,7 @@ public sealed class NavigationScene
 
     internal NavGrid Grid => _grid;
 
-    internal void Bake()
-    {
-        if (_scene is not null) Bake(_scene.Objects);
-    }
+    internal void Bake() => Bake(_scene.Objects);
 
     /// <summary>Bakes from <paramref name="objects"/>: every active static object's solid box colliders and every exclusion box.</summary>
     internal void Bake(IEnumerable<GameObject> objects)
