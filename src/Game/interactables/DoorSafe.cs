@@ -21,7 +21,9 @@ public sealed class DoorSafe : HingedDoor
     {
         Open = !Open;
         var e = Transform.EulerAngles;
-        var p = Transform.Position + new Vector3(Open ? 1.34f : -1.34f, 0, 0);
+        // Along the safe's own x axis: the world's x for a safe placed unrotated.
+        var along = Transform.Parent?.Right ?? Vector3.UnitX;
+        var p = Transform.Position + along * (Open ? 1.34f : -1.34f);
         MoveDoor(new Vector3(e.X, Open ? AngleY + Angle : AngleY, e.Z), p);
         Sound("Sound/safeclick");
     }
