@@ -97,7 +97,7 @@ public sealed class BenchChaser : Script
     }
 }
 
-/// <summary>Casts three sight rays a frame toward a target.</summary>
+/// <summary>Casts a sight ray a frame toward a target, as a pursuer's eyes do (three pursuers, three rays).</summary>
 public sealed class BenchEyes : Script
 {
     public GameObject? Target;
@@ -105,12 +105,9 @@ public sealed class BenchEyes : Script
     public override void Update()
     {
         if (Target is null) return;
-        for (int i = 0; i < 3; i++)
-        {
-            var eye = Transform.Position + new Vector3(i, 1.7f, 0);
-            var dir = Vector3.Normalize(Target.Transform.Position + Vector3.UnitY - eye);
-            if (Physics.Raycast(eye, dir, out _)) Hits++;
-        }
+        var eye = Transform.Position + new Vector3(0, 1.7f, 0);
+        var dir = Vector3.Normalize(Target.Transform.Position + Vector3.UnitY * 0.8f - eye);
+        if (Physics.Raycast(eye, dir, out _)) Hits++;
     }
 }
 
@@ -151,7 +148,7 @@ internal static class SyntheticLevel
         }
         sb.Append("  - { name: Player, pos: [0, 0, -15], collider: { capsule: [0.3, 1.8], center: [0, 0.9, 0] } }\n");
         for (int i = 0; i < 3; i++)
-            sb.Append(inv, $"  - {{ name: Chaser{i}, tag: Bot, pos: [{-10 + i * 10}, 0, 15], agent: {{ speed: 3 }}, collider: {{ capsule: [0.35, 1.8], center: [0, 0.9, 0], trigger: true }}, scripts: [ {{ BenchChaser: {{ A: [-18, 0, -18], B: [18, 3, 15] }} }}, {{ BenchEyes: {{ Target: Player }} }} ] }}\n");
+            sb.Append(inv, $"  - {{ name: Chaser{i}, tag: Bot, pos: [{-10 + i * 10}, 0, 15], agent: {{ speed: 3 }}, collider: {{ capsule: [0.35, 1.8], center: [0, 0.9, 0], trigger: true }}, scripts: [ {{ BenchChaser: {{ A: [-18, 0, -18], B: [18, 0, 15] }} }}, {{ BenchEyes: {{ Target: Player }} }} ] }}\n");
         for (int i = 0; i < 97; i++)
             sb.Append(inv, $"  - {{ name: Spinner{i}, pos: [{i % 10 * 3 - 15}, 1, {i / 10 * 3 - 15}], scripts: [ BenchSpinner ] }}\n");
         File.WriteAllText(Path.Combine(root, "scenes", "level.yaml"), sb.ToString());

@@ -89,24 +89,51 @@ internal static class Geometry
         wallRoot.Transform.LocalPosition = origin;
         wallRoot.Transform.LocalEulerAngles = new Vector3(0, yaw, 0);
         wallRoot.Transform.SetParent(parent.Transform, false);
-        var sorted = openings.OrderBy(o => o.At).ToList();
-        float x = -length / 2;
-        int i = 0;
-        foreach (var o in sorted)
+        // Cut the wall into vertical strips at every opening edge; each strip keeps the heights that no opening
+        // covering it takes away. Openings may overlap (a door under a gallery window of a double-height wall).
+        float half = length / 2;
+        var edges = new List<float> { -half, half };
+        foreach (var o in openings)
         {
-            float o0 = Math.Clamp(o.At - o.Width / 2, -length / 2, length / 2);
-            float o1 = Math.Clamp(o.At + o.Width / 2, -length / 2, length / 2);
-            if (o0 - x > 0.01f)
-                Slab(wallRoot, $"{name}_{i++}", new Vector3((x + o0) / 2, height / 2, 0), new Vector3(o0 - x, height, thickness), surf.mat, surf.color, surf.tiling, true);
-            if (o.Sill > 0.01f)
-                Slab(wallRoot, $"{name}_{i++}", new Vector3((o0 + o1) / 2, o.Sill / 2, 0), new Vector3(o1 - o0, o.Sill, thickness), surf.mat, surf.color, surf.tiling, true);
-            float top = o.Sill + o.Height;
-            if (height - top > 0.01f)
-                Slab(wallRoot, $"{name}_{i++}", new Vector3((o0 + o1) / 2, (top + height) / 2, 0), new Vector3(o1 - o0, height - top, thickness), surf.mat, surf.color, surf.tiling, true);
-            x = o1;
+            edges.Add(Math.Clamp(o.At - o.Width / 2, -half, half));
+            edges.Add(Math.Clamp(o.At + o.Width / 2, -half, half));
         }
-        if (length / 2 - x > 0.01f)
-            Slab(wallRoot, $"{name}_{i}", new Vector3((x + length / 2) / 2, height / 2, 0), new Vector3(length / 2 - x, height, thickness), surf.mat, surf.color, surf.tiling, true);
+        edges.Sort();
+        int i = 0;
+        List<(float lo, float hi)>? runSpans = null;
+        float runStart = -half;
+        void Flush(float runEnd)
+        {
+            if (runSpans is null || runEnd - runStart < 0.01f) return;
+            foreach (var (lo, hi) in runSpans)
+                Slab(wallRoot, $"{name}_{i++}", new Vector3((runStart + runEnd) / 2, (lo + hi) / 2, 0),
+                    new Vector3(runEnd - runStart, hi - lo, thickness), surf.mat, surf.color, surf.tiling, true);
+        }
+        for (int e = 0; e + 1 < edges.Count; e++)
+        {
+            float x0 = edges[e], x1 = edges[e + 1];
+            if (x1 - x0 < 0.001f) continue;
+            float mid = (x0 + x1) / 2;
+            var spans = new List<(float lo, float hi)> { (0f, height) };
+            foreach (var o in openings)
+            {
+                if (mid < o.At - o.Width / 2 || mid > o.At + o.Width / 2) continue;
+                float cutLo = o.Sill, cutHi = o.Sill + o.Height;
+                var next = new List<(float lo, float hi)>();
+                foreach (var (lo, hi) in spans)
+                {
+                    if (cutHi <= lo || cutLo >= hi) { next.Add((lo, hi)); continue; }
+                    if (cutLo - lo > 0.01f) next.Add((lo, cutLo));
+                    if (hi - cutHi > 0.01f) next.Add((cutHi, hi));
+                }
+                spans = next;
+            }
+            if (runSpans is not null && runSpans.SequenceEqual(spans)) continue;
+            Flush(x0);
+            runSpans = spans;
+            runStart = x0;
+        }
+        Flush(half);
     }
 
     /// <summary>wall: { from: [x, z], to: [x, z], height, thickness, material, openings: [...] } in the object's local space.</summary>

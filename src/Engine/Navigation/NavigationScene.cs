@@ -30,7 +30,13 @@ public sealed class NavigationScene
         public bool Written;
         public float DesiredYaw;
         public bool HasDesiredYaw;
+        /// <summary>Corners added by cheap repairs since the last full plan.</summary>
+        public int Repairs;
     }
+
+    /// <summary>A target that moved less than this from the planned one is followed by extending the path, not re-planning.</summary>
+    private const float RepairDistance = 1.5f;
+    private const int MaxRepairs = 12;
 
     internal NavigationScene(Scene scene) => _scene = scene;
 
@@ -104,14 +110,41 @@ public sealed class NavigationScene
         {
             if (Vector3.DistanceSquared(target, st.PlannedTarget) < 1e-8f) return true;
             // A target that moved within the same cell (a pursuer following a walking player) only moves the end point.
-            if (_grid.FindNearest(target, _grid.Component[st.TargetCell], float.MaxValue, out int cell, out var point) && cell == st.TargetCell)
+            // (Bounded search: an unbounded one can sweep the whole level for a target far off the surface.)
+            if (_grid.FindNearest(target, _grid.Component[st.TargetCell], RepairDistance, out int cell, out var point) && cell == st.TargetCell)
             {
                 st.Corners[^1] = point;
                 st.PlannedTarget = target;
                 a.RemainingDistance = Remaining(st, pos);
                 return true;
             }
+            // A target that moved a little into the open (a chased player) extends the path by a straight leg
+            // when the surface allows it; a full plan runs again after a few such repairs.
+            if (st.Repairs < MaxRepairs && Vector3.DistanceSquared(target, st.PlannedTarget) < RepairDistance * RepairDistance &&
+                _grid.FindNearest(target, _grid.Component[st.TargetCell], RepairDistance, out int near, out var nearPoint))
+            {
+                var end = st.Corners[^1];
+                if (_grid.Trace(st.TargetCell, end.X, end.Z, nearPoint.X, nearPoint.Z, out int reached) && reached == near)
+                {
+                    st.Corners.Add(nearPoint);
+                    st.TargetCell = near;
+                    st.PlannedTarget = target;
+                    st.Repairs++;
+                    a.RemainingDistance = Remaining(st, pos);
+                    return true;
+                }
+            }
+            // An unreachable target (the player in a room the agent cannot enter) that moved a little keeps the
+            // path to the nearest reachable point: that point barely moves, and planning it again is the costly case.
+            else if (st.Repairs < MaxRepairs && Vector3.DistanceSquared(target, st.PlannedTarget) < RepairDistance * RepairDistance &&
+                     Vector3.DistanceSquared(st.Corners[^1], st.PlannedTarget) > RepairDistance * RepairDistance)
+            {
+                st.PlannedTarget = target;
+                st.Repairs++;
+                return true;
+            }
         }
+        st.Repairs = 0;
         if (!_finder.FindPath(pos, target, st.Corners, out int startCell, out int targetCell))
         {
             ClearPath(a, st);
