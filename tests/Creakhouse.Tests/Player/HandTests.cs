@@ -17,4 +17,148 @@ public sealed class HandTests
             Assert.False(room.H.Obj(name).ActiveSelf, name);
         Assert.True(room.H.Obj("icoDownUp").ActiveSelf);
     }
+
+    [Fact]
+    public void DropButtonPutsTheAxeBesideTheDropPointWithTwoPutSounds()
+    {
+        using var room = new PlayerRoom();
+        room.StandAt("gm_axe", 1f);
+        room.Tap("gm_axe");
+        room.H.Step();
+        Assert.True(room.H.Obj("FPS_axe").ActiveSelf);
+        Assert.True(room.H.Obj("IcoDropDown").ActiveSelf);
+        Assert.Equal("sawpos", room.H.Script<MeHuman>("FPSController").AnimT2);
+
+        room.H.Run("button IcoDropDown");                 // the click and one frame of the hand
+        var dropPoint = room.H.Obj("FPSimpulse").Position;
+        Assert.Equal(2, room.H.SoundCount("Sound/SoundPut"));
+        var axe = room.H.Obj("gm_axe");
+        Assert.True(axe.ActiveSelf);
+        Assert.True(Vector3.Distance(dropPoint + new Vector3(0.6f, 0, 0), axe.Position) < 0.03f, $"axe at {axe.Position}, drop point {dropPoint}");
+        Assert.False(room.H.Obj("IcoDropDown").ActiveSelf);
+        Assert.False(room.H.Obj("FPSHand2").ActiveSelf);
+    }
+
+    [Fact]
+    public void TakingTheKeyWhileHoldingTheKnifeDropsTheKnifeThenShowsTheKey()
+    {
+        using var room = new PlayerRoom();
+        var hand = room.H.Script<MeHuman>("FPSController");
+        room.StandAt("gm_knife", 1f);
+        room.Tap("gm_knife");
+        room.H.Step();
+        room.StandAt("gm_KeyRed", 1f);
+        room.Tap("gm_KeyRed");                           // the pick-up writes the key; this frame drops the knife
+        var knife = room.H.Obj("gm_knife");
+        Assert.Equal("KeyRed", VariblesGlobal.SelectObject);
+        Assert.True(knife.ActiveSelf);
+        Assert.True(Vector3.Distance(room.H.Obj("FPSimpulse").Position + new Vector3(0.1f, 0, 0), knife.Position) < 0.03f);
+        Assert.Equal(1, room.H.SoundCount("Sound/SoundPut"));
+        room.H.Step();
+        Assert.True(room.H.Obj("FPS_keyRed").ActiveSelf);
+        Assert.False(room.H.Obj("FPS_knife").ActiveSelf);
+        Assert.Equal("keypos", hand.AnimT2);
+        var animator = room.H.Obj("FPSHand2").GetComponent<Animator>()!;
+        Assert.True(animator.GetBool("keypos"));
+        Assert.False(animator.GetBool("sawpos"));
+    }
+
+    [Theory]
+    [InlineData("wheel1", "gm_wheel1", "FPS_wheel")]
+    [InlineData("jerrycan", "gm_jerrycan", "FPS_jerrycan")]
+    [InlineData("Wood", "gm_wood", "FPS_wood")]
+    public void AUsedUpItemLeavesTheHandWithoutComingBack(string item, string level, string model)
+    {
+        using var room = new PlayerRoom();
+        VariblesGlobal.SelectObject = item;
+        room.H.Obj(level).SetActive(false);
+        room.H.Frames(2);
+        Assert.True(room.H.Obj(model).ActiveSelf);
+
+        // The car takes the wheel or the fuel, or the plank is laid.
+        if (item == "wheel1") room.H.Scene.Add(new GameObject("NormalCar1_FrontLeftWheel"));
+        if (item == "jerrycan") VariblesGlobal.carBenzin = 1;
+        if (item == "Wood") room.H.Scene.Add(new GameObject("set_wood"));
+        room.H.Frames(3);
+
+        Assert.Equal("", VariblesGlobal.SelectObject);
+        Assert.False(room.H.Obj(level).ActiveSelf);
+        Assert.False(room.H.Obj(model).ActiveSelf);
+        Assert.False(room.H.Obj("IcoDropDown").ActiveSelf);
+    }
+
+    [Fact]
+    public void TheMeatIsKeptHiddenAtItsStartPointWhileHeldAndDroppedAtTheDropPoint()
+    {
+        using var room = new PlayerRoom();
+        VariblesGlobal.game2_meatCoor = new Vector3(1, 2, 3);
+        room.StandAt("gm_meat", 1f);
+        room.Tap("gm_meat");
+        room.H.Frames(2);
+        var meat = room.H.Obj("gm_meat");
+        Assert.False(meat.ActiveSelf);
+        Assert.Equal(new Vector3(1, 2, 3), meat.Position);
+        room.H.Run("button IcoDropDown");
+        Assert.True(meat.ActiveSelf);
+        Assert.True(Vector3.Distance(room.H.Obj("FPSimpulse").Position, meat.Position) < 0.03f);
+    }
+
+    [Fact]
+    public void TheTabletInTheHandShowsTheDoorCodeAndTheGunShowsItsCharges()
+    {
+        using var room = new PlayerRoom();
+        VariblesGlobal.CODEnumberGenerate = "5170";
+        VariblesGlobal.SelectObject = "Code";
+        room.H.Frames(3);
+        Assert.Equal("5170", room.H.Obj("FPS_textcode").GetComponent<TextMesh>()!.Text);
+
+        VariblesGlobal.Ammo = 3;
+        VariblesGlobal.SelectObject = "Pistol";
+        room.H.Frames(3);
+        Assert.True(room.H.Obj("IcoShoot").ActiveSelf);
+        Assert.Equal("3", room.H.Obj("IcoBulletText").GetComponent<Label>()!.Text);
+        VariblesGlobal.Ammo = 7;
+        room.H.Step();
+        Assert.Equal("7", room.H.Obj("IcoBulletText").GetComponent<Label>()!.Text);
+        room.H.Run("button IcoDropDown");
+        Assert.False(room.H.Obj("IcoShoot").ActiveSelf);
+        Assert.False(room.H.Obj("IcoBullet").ActiveSelf);
+    }
+
+    [Fact]
+    public void DrinkGivesTheBonusWhileMoreThanTwoSecondsRemainAndACatchEndsIt()
+    {
+        using var room = new PlayerRoom();
+        VariblesGlobal.BankaEnergyTime = 3f;
+        room.H.Step();
+        Assert.Equal(2f, VariblesGlobal.EnergySpeed);
+        room.H.Wait(0.9f);
+        Assert.Equal(2f, VariblesGlobal.EnergySpeed);
+        room.H.Wait(0.2f);                               // 1.9 s left
+        Assert.Equal(0f, VariblesGlobal.EnergySpeed);
+        Assert.True(VariblesGlobal.BankaEnergyTime > 1.8f);
+
+        VariblesGlobal.BankaEnergyTime = 60f;
+        room.H.Step();
+        Assert.Equal(2f, VariblesGlobal.EnergySpeed);
+        VariblesGlobal.BankaEnergyTime = 0f;             // a catch
+        room.H.Step();
+        Assert.Equal(0f, VariblesGlobal.EnergySpeed);
+    }
+
+    [Fact]
+    public void BloodOverlayAndCrouchButtonFollowTheirFlags()
+    {
+        using var room = new PlayerRoom();
+        VariblesGlobal.tCanvasBlood = 1;
+        VariblesGlobal.tCanvasUpDown = 1;
+        room.H.Step();
+        Assert.True(room.H.Obj("CanvasBlood").ActiveSelf);
+        Assert.False(room.H.Obj("icoDownUp").ActiveSelf);
+        VariblesGlobal.tCanvasBlood = 0;
+        VariblesGlobal.tCanvasUpDown = 0;
+        room.H.Step();
+        Assert.False(room.H.Obj("CanvasBlood").ActiveSelf);
+        Assert.True(room.H.Obj("icoDownUp").ActiveSelf);
+    }
 }
