@@ -51,8 +51,72 @@ public sealed class HouseSceneTests : IDisposable
         Assert.Equal(room, HouseRooms.RoomAt(go.Transform.Position));
     }
 
+    [Theory]
+    [InlineData("FPSController")] [InlineData("CameraFPS")] [InlineData("FPSimpulse")] [InlineData("FPS_textcode")]
+    [InlineData("Canvas")] [InlineData("IcoSkullText")] [InlineData("textcode")] [InlineData("PanelBlock")]
+    [InlineData("CameraGrandMA")] [InlineData("CodeColorRed")] [InlineData("CodeColorGreen")]
+    [InlineData("gm_KeyDark")] [InlineData("gm_KeyGreen")] [InlineData("gm_KeyRed")] [InlineData("gm_Saw")] [InlineData("gm_Pistol")]
+    [InlineData("gm_crowbar")] [InlineData("gm_axe")] [InlineData("gm_screwdriver")] [InlineData("gm_knife")] [InlineData("gm_wrench01")]
+    [InlineData("gm_kusachki")] [InlineData("gm_wood")] [InlineData("gm_tabcode")] [InlineData("gm_molotok")] [InlineData("gm_wheel1")]
+    [InlineData("gm_wheel2")] [InlineData("gm_jerrycan")] [InlineData("gm_keycar")] [InlineData("gm_canoe_paddle")] [InlineData("gm_map")]
+    [InlineData("gm_meat")]
+    public void EveryNameTheStartUpHandAndPursuersFindIsActiveAtLoad(string name) => Assert.NotNull(_h.Scene.Find(name));
+
+    // The grandpa hides his attack camera as soon as he is created; it must still be in the scene.
     [Fact]
-    public void PanelBlockExistsForTheStartUpToRemove() => Assert.NotNull(_h.Scene.Find("PanelBlock"));
+    public void TheGrandpasAttackCameraExists() => Assert.NotNull(_h.Scene.FindIncludingInactive("CameraGrandPA"));
+
+    [Fact]
+    public void StartUpPlacesTheSpawnedItemsAndTheLevelRunsWithoutErrors()
+    {
+        _h.Wait(2f);
+        Assert.Empty(_h.Log.Errors);
+        foreach (var tag in new[] { "GreenKey", "RedKey", "SpawnScrewdriver", "Kusachki", "SpawnWheel" })
+            Assert.Empty(_h.Scene.FindAllWithTag(tag));
+        Assert.Null(_h.Scene.Find("PanelBlock"));
+        Assert.Equal("Bedroom", HouseRooms.RoomAt(_h.Obj("FPSController").Transform.Position));
+    }
+
+    [Theory]
+    [InlineData("table45")] [InlineData("ChairMainRoom")] [InlineData("pumpkin371")] [InlineData("kitchenFridge")] [InlineData("sideTable_4")]
+    public void TheGrannyCanWalkFromHerStartToEveryPatrolPoint(string point)
+    {
+        var target = _h.Obj(point).Transform.Position;
+        var end = PathEnd(_h.Obj("GrannyStart").Transform.Position, target);
+        // Furniture is an obstacle: she stops beside it, well within the two metres at which her search starts.
+        Assert.True(Vector3.Distance(end, target) < 1.5f, $"{point}: path ends at {end}, {Vector3.Distance(end, target):0.00} m away");
+    }
+
+    [Theory]
+    [InlineData("Kitchen", -4.0f, 0f, 1.0f)]
+    [InlineData("Hall", 0.8f, 0f, 1.5f)]
+    [InlineData("MainRoom", 5.5f, 0f, 2.5f)]
+    [InlineData("Corridor", 0.5f, 0f, -3.0f)]
+    [InlineData("Landing", 0.8f, 3f, 3.5f)]
+    [InlineData("Bedroom", 5.0f, 3f, 2.0f)]
+    public void TheGrannyReachesEveryRoomSheWalksThroughTheDoorways(string room, float x, float y, float z)
+    {
+        var target = new Vector3(x, y, z);
+        Assert.Equal(room, HouseRooms.RoomAt(target + new Vector3(0, 0.5f, 0)));
+        var end = PathEnd(_h.Obj("GrannyStart").Transform.Position, target);
+        Assert.True(Vector3.Distance(end, target) < 0.5f, $"{room}: path ends at {end}");
+    }
+
+    [Fact]
+    public void NoPathLeadsIntoTheSafeRoom()
+    {
+        var inside = new Vector3(7.75f, 5.95f, 0.5f);
+        var end = PathEnd(_h.Obj("GrannyStart").Transform.Position, inside);
+        Assert.NotEqual("SafeRoom", HouseRooms.RoomAt(end + new Vector3(0, 0.5f, 0)));
+        Assert.False(_h.Scene.Navigation.SamplePosition(inside, 1.0f, out _));
+    }
+
+    private Vector3 PathEnd(Vector3 from, Vector3 to)
+    {
+        var corners = new List<Vector3>();
+        Assert.True(_h.Scene.Navigation.CalculatePath(from, to, corners), $"no walkable surface near {from}");
+        return corners[^1];
+    }
 
     [Theory]
     [InlineData("GreenKey", "Attic", "Garage")]
