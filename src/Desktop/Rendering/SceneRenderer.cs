@@ -87,7 +87,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 tex = Raylib.LoadTextureFromImage(img);
             }
             Raylib.GenTextureMipmaps(ref tex);
-            Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+            Raylib.SetTextureFilter(tex, TextureFilter.Bilinear); // with mipmaps: one mip level per sample, half the cost of trilinear on software GL
             Raylib.SetTextureWrap(tex, TextureWrap.Repeat);
             _materials[name] = MakeMaterial(tex);
             _tileMetres[name] = ProceduralTextures.MetresPerTile(name);
@@ -360,8 +360,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var fog = cam.Background ?? env.FogColor;
         var ambient = new Vector3(env.Ambient.R, env.Ambient.G, env.Ambient.B);
         var fogColor = new Vector3(fog.R, fog.G, fog.B);
-        foreach (var p in new[] { _opaque, _alphaTested })
-            p.SetFrame(camPos, ambient, fogColor, MathF.Max(0f, env.FogDensity), chosen.Length, _lightPosRange, _lightColorKind, _lightDirCutoff);
+        float density = MathF.Max(0f, env.FogDensity);
+        _opaque.SetFrame(camPos, ambient, fogColor, density, chosen.Length, _lightPosRange, _lightColorKind, _lightDirCutoff);
+        _alphaTested.SetFrame(camPos, ambient, fogColor, density, chosen.Length, _lightPosRange, _lightColorKind, _lightDirCutoff);
     }
 
     private void DrawDynamic(Scene scene, in ViewFrustum frustum, bool transparent)

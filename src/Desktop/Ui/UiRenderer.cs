@@ -19,6 +19,7 @@ internal sealed class UiRenderer
     private readonly FontAtlas _font;
     private readonly Dictionary<Label, CachedLabel> _labels = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<string> _unknownIcons = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, byte[]> _overlayTexts = new(StringComparer.Ordinal);
     private Scene? _scene;
 
     private sealed class CachedLabel
@@ -145,8 +146,13 @@ internal sealed class UiRenderer
     /// <summary>A line of text with a dark backing, for the host's own overlays (key hints, frame rate).</summary>
     public void DrawOverlayText(string text, Vector2 position, float size, RlColor color)
     {
-        _font.Require(text);
-        var utf8 = FontAtlas.Utf8(text);
+        if (!_overlayTexts.TryGetValue(text, out var utf8))
+        {
+            if (_overlayTexts.Count > 32) _overlayTexts.Clear();
+            _font.Require(text);
+            utf8 = FontAtlas.Utf8(text);
+            _overlayTexts[text] = utf8;
+        }
         var m = _font.Measure(utf8, size, Spacing);
         Raylib.DrawRectangleRounded(new Rectangle(position.X - size * 0.4f, position.Y - size * 0.2f, m.X + size * 0.8f, m.Y + size * 0.4f), 0.4f, 6, new RlColor(0, 0, 0, 150));
         _font.Draw(utf8, position, size, Spacing, color);
