@@ -12,6 +12,7 @@ public sealed class PickupTests
         using var room = new PlayerRoom();
         room.StandAt("Battery0", -1f);
         room.Tap("Battery0");
+        var second = room.H.Script<Battery>("Battery1");
         room.StandAt("Battery1", -1f);
         room.Tap("Battery1");
         Assert.Equal(2, VariblesGlobal.Ammo);
@@ -19,7 +20,7 @@ public sealed class PickupTests
         Assert.Equal("0", room.H.Obj("IcoBulletText").GetComponent<Creakhouse.Engine.Label>()!.Text);
         Assert.Null(room.H.Scene.Find("Battery0"));
         Assert.Equal(VariblesGlobalText.Text2, VariblesGlobal.infoboxText);
-        Assert.Equal(0, room.H.Script<Battery>("Battery1").StateMessage);   // its message met the first box
+        Assert.Equal(0, second.StateMessage);   // its message met the first box
         Assert.Equal("", VariblesGlobal.SelectObject);
     }
 
