@@ -14,6 +14,7 @@ internal static class PursuerHarness
     {
         HumanMa.ResetStatics();
         HumanPa.ResetStatics();
+        DogGrandpa.ResetStatics();
         chapter1granny1granny.Action = 0;
         chapter1grandpa1grandpa.Action = 0;
     }
