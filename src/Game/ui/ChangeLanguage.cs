@@ -1,0 +1,25 @@
+using Creakhouse.Engine;
+
+namespace Creakhouse.Game;
+
+/// <summary>
+/// The language buttons: each stores its language for the rest of the run (not saved) and reloads the main
+/// menu, whose text table then fills itself in that language.
+/// </summary>
+public sealed class ChangeLanguage : Script
+{
+    public void aEnglish() => Choose("English");
+    public void aRussian() => Choose("Russian");
+    public void aGerman() => Choose("German");
+    public void aTurkish() => Choose("Turkish");
+    public void aSpanish() => Choose("Spanish");
+    public void aJapanese() => Choose("Japanese");
+
+    public void BackButon() => LoadScene("main");
+
+    private void Choose(string language)
+    {
+        VariblesGlobal.SelectLanguage = language;
+        BackButon();
+    }
+}
