@@ -52,7 +52,8 @@ public static class ValueText
         {
             float f => MathF.Abs(f - (float)expected!) <= 1e-4f * MathF.Max(1f, MathF.Abs(f)),
             double d => Math.Abs(d - (double)expected!) <= 1e-6 * Math.Max(1, Math.Abs(d)),
-            Vector3 v => Vector3.Distance(v, (Vector3)expected!) <= 1e-3f,
+            // Positions settle on floors and slopes by a centimetre or so; two centimetres count as the same place.
+            Vector3 v => Vector3.Distance(v, (Vector3)expected!) <= 0.02f,
             _ => Equals(actual, expected),
         };
     }
