@@ -61,6 +61,9 @@ public sealed class pregame : Script
         ClickStart = true;
     }
 
+    /// <summary>Back to the main menu without starting.</summary>
+    public void BackMenu() => LoadScene("main");
+
     private void Select(string option, int mode, string description)
     {
         AllUnCheck(option);

@@ -45,6 +45,12 @@ public sealed class selectchapter : Script
     public void Chapter2() => Choose(ChapterScenes[1]);
     public void Chapter3() => Choose(ChapterScenes[2]);
 
+    /// <summary>Back to the main menu, unless a chapter is already on its way.</summary>
+    public void BackMenu()
+    {
+        if (NameChapter == "") LoadScene("main");
+    }
+
     public void SetLoading() => UiCopy.Create(this, StartUiMain.PanelLoadPath, StartUiMain.PanelLoadName);
 
     private void Choose(string scene)
