@@ -662,8 +662,7 @@ internal sealed class BuildContext
         {
             foreach (var attr in script.GetType().GetCustomAttributes<SceneObjectsAttribute>(true))
             {
-                if (attr.OnlyInScene is not null && attr.OnlyInScene != _sceneName) continue;
-                if (attr.NotInScene is not null && attr.NotInScene == _sceneName) continue;
+                if (!attr.AppliesTo(_sceneName)) continue;
                 foreach (var want in attr.Names)
                     if (!names.Contains(want) && reported.Add((script.GetType(), want)))
                         Errors.Add($"{y.File}:{YamlReader.LineOf(node)}: script {script.GetType().Name} on '{script.GameObject.Name}' expects an object named '{want}', which scene '{_sceneName}' lacks");

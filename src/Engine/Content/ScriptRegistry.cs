@@ -13,6 +13,11 @@ public sealed class SceneObjectsAttribute : Attribute
     public string[] Names { get; }
     public string? OnlyInScene { get; set; }
     public string? NotInScene { get; set; }
+    /// <summary>Scenes the rule does not apply to, for objects every other scene must have.</summary>
+    public string[]? NotInScenes { get; set; }
+
+    public bool AppliesTo(string scene) =>
+        (OnlyInScene is null || OnlyInScene == scene) && NotInScene != scene && (NotInScenes is null || Array.IndexOf(NotInScenes, scene) < 0);
 }
 
 /// <summary>Declares resources a script copies by path, checked by the content test.</summary>

@@ -178,6 +178,8 @@ public sealed class NavigationScene
         var st = StateOf(a);
         if (!_grid.FindNearest(p, -1, float.MaxValue, out int cell, out var point)) return false;
         ClearPath(a, st);
+        // A warped agent keeps the heading it has: it does not finish turning toward where it was walking.
+        st.HasDesiredYaw = false;
         a.Transform.Position = point;
         st.Cell = cell;
         st.LastWritten = a.Transform.Position;

@@ -12,7 +12,7 @@ namespace Creakhouse.Game;
 [SceneObjects("FPSController", "CameraGrandMA", "SpawnPoint", "IcoSkullText")]
 [SceneObjects("table45", "ChairMainRoom", "pumpkin371", "kitchenFridge", "sideTable_4", OnlyInScene = "game")]
 [SceneObjects("campfireStones", "treeStump1", "Stairs758", "treeStump2", OnlyInScene = "game2")]
-[SceneObjects("Ai 1", "Ai 2", "Ai 3", "Ai 4", OnlyInScene = "fixtures/pursuers")]
+[SceneObjects("Ai 1", "Ai 2", "Ai 3", "Ai 4", NotInScenes = new[] { "game", "game2" })]
 [Resources("sound/kickSound", "sound/deadman", "soundHuman/SoundGrannyLaught2")]
 public sealed class HumanMa : Script
 {

@@ -82,12 +82,17 @@ public sealed class GameHarness : IDisposable
 
     public int SoundCount(string path) => Runtime.CountInstantiated(path);
 
+    /// <summary>
+    /// Puts every process-wide value of the game back to its start: the global state, the text table, and the
+    /// class-wide fields of scripts (a pursuer's target point), each through its own reset method.
+    /// </summary>
     public static void ResetGlobals()
     {
-        foreach (var name in new[] { "VariblesGlobal", "VariblesGlobalText" })
+        const System.Reflection.BindingFlags flags = System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static;
+        foreach (var t in Creakhouse.Game.GameAssembly.Assembly.GetTypes())
         {
-            var t = Creakhouse.Game.GameAssembly.Assembly.GetTypes().FirstOrDefault(x => x.Name == name);
-            t?.GetMethod("ResetToDefaults", System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static)?.Invoke(null, null);
+            var reset = t.GetMethod("ResetToDefaults", flags, Type.EmptyTypes) ?? t.GetMethod("ResetStatics", flags, Type.EmptyTypes);
+            reset?.Invoke(null, null);
         }
     }
 
