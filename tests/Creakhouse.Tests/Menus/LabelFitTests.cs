@@ -1,0 +1,97 @@
+using System.Numerics;
+using System.Text;
+using Creakhouse.Desktop.Ui;
+using Creakhouse.Engine;
+using Creakhouse.Game;
+using Creakhouse.Tests.Harness;
+using Xunit;
+
+namespace Creakhouse.Tests.Menus;
+
+/// <summary>
+/// Every label of the menu screens fits its rectangle at the reference resolution in all six languages, at its
+/// own font size (no shrinking): wrapped the way the window wraps, each line no wider than the box and the lines
+/// together no taller. Hidden panels are opened for the check, and texts a script swaps in are tried too.
+/// </summary>
+public sealed class LabelFitTests
+{
+    private static readonly Lazy<FontAdvances> Font = new(() =>
+        new FontAdvances(File.ReadAllBytes(Path.Combine(GameHarness.RepoContent, "fonts", "VL-PGothic-Regular.ttf"))));
+
+    private const float Spacing = 1f;   // the window's spacing between characters
+
+    private static float Measure(string text, float size)
+    {
+        float w = 0;
+        int n = 0;
+        foreach (var rune in text.EnumerateRunes())
+        {
+            w += Font.Value.Advance(rune.Value, size);
+            n++;
+        }
+        return n == 0 ? 0 : w + Spacing * n;
+    }
+
+    public static TheoryData<string, string> Cases()
+    {
+        var data = new TheoryData<string, string>();
+        foreach (var scene in new[] { "main", "Policy", "pregame", "chapters", "infocharacter" })
+            foreach (var language in MenuText.Languages) data.Add(scene, language);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void EveryLabelFitsItsBox(string scene, string language)
+    {
+        using var h = new GameHarness();
+        h.App().DeviceLanguage = language;
+        h.Runtime.ScreenSize = new Vector2(1280, 720);
+        h.Open(scene);
+        // Open every panel, so labels that only show later are laid out and filled too.
+        foreach (var go in h.Scene.Objects.ToList()) if (!go.IsDestroyed) go.SetActive(true);
+        h.Step();
+        if (h.Scene.Find("MenuMain")?.GetComponent<StartUiMain>() is { } menu) menu.StartGame();
+        h.Step();
+        h.Scene.Ui.Layout();
+
+        var problems = new List<string>();
+        foreach (var go in h.Scene.Objects)
+        {
+            if (!go.ActiveInHierarchy || go.GetComponent<Label>() is not { } label || go.GetComponent<UiRect>() is not { } rect) continue;
+            var texts = new List<string> { label.Text };
+            if (scene == "pregame" && go.Name == "TextDesc")
+                texts.AddRange(new[] { VariblesGlobalText.Text40, VariblesGlobalText.Text41, VariblesGlobalText.Text42, VariblesGlobalText.Text56 });
+            foreach (var text in texts) Check(go.Name, text, label, rect, problems);
+        }
+        Assert.True(problems.Count == 0, $"{scene} in {language}:\n" + string.Join("\n", problems));
+    }
+
+    private static void Check(string name, string text, Label label, UiRect rect, List<string> problems)
+    {
+        if (text.Length == 0)
+        {
+            problems.Add($"'{name}' is empty");
+            return;
+        }
+        foreach (var rune in text.EnumerateRunes())
+            if (!Rune.IsControl(rune) && !Font.Value.HasGlyph(rune.Value)) problems.Add($"'{name}': no glyph for U+{rune.Value:X4}");
+        var box = rect.ScreenBox;
+        float size = label.FontSize * rect.Scale;
+        var layout = TextLayout.Layout(text, size, box.W, box.H, label.Wrap, bestFit: false, Measure);
+        float widest = layout.Lines.Count == 0 ? 0 : layout.Lines.Max(l => l.Width);
+        if (widest > box.W + 0.5f) problems.Add($"'{name}' \"{text}\": a line is {widest:0} px wide in a {box.W:0} px box");
+        if (layout.Height > box.H + 0.5f) problems.Add($"'{name}' \"{text}\": {layout.Lines.Count} lines need {layout.Height:0} px in a {box.H:0} px box");
+    }
+
+    [Fact]
+    public void MeasurerIsConservativeAndWrapsLongText()
+    {
+        // Wider than a glyph's em share, never narrower; a long sentence in a narrow box takes several lines.
+        Assert.True(Measure("W", 40) >= 40 * 0.5f);
+        Assert.True(Measure("日本語", 30) >= 3 * 30 * 0.9f);
+        var layout = TextLayout.Layout(MenuText.Get("consentQuestion", "German"), 27, 300, 1000, true, false, Measure);
+        Assert.True(layout.Lines.Count >= 4);
+        Assert.True(layout.Lines.All(l => l.Width <= 300.5f));
+    }
+}
