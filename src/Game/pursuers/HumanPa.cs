@@ -10,38 +10,22 @@ namespace Creakhouse.Game;
 /// </summary>
 [SceneObjects("FPSController", "CameraGrandPA", "PosGrandPA", "SpawnPoint", "IcoSkullText")]
 [Resources("sound/kickSound", "sound/deadman", "soundHuman/SoundGrandpaLaught1", "soundHuman/SoundGrannyLaught1")]
-public sealed class HumanPa : Script
+public sealed class HumanPa : HumanPursuer
 {
-    public Implementation? ads;
-    public GameObject? Player;
     public GameObject? CameraGrandPA;
-    public AudioSource? StepSound;
     public Vector3 CameraGrandPApos;
     public Vector3 CameraGrandPArot;
     public Vector3 HumanPAPos;
-    private NavMeshAgent? navMeshAgent;
     /// <summary>The grandpa's target point (his own, separate from the granny's).</summary>
     public static Vector3 PositionGo;
     private static Vector3 PositionOld;
     /// <summary>True while the grandpa stands at his post; the camera zones call him only then.</summary>
     public static bool CameraPosition = true;
     public Vector3 DefaultPosition;
-    public string? AnimT2;
-    public int State;
-    public int StateAD;
     /// <summary>Call flag: set to 1 to send the grandpa to the player's position of his next frame.</summary>
     public static int State2;
-    public float TimerSearch;
-    public float TimerDie;
-    public float TimerZastryala;
-    public float TimerAttack = 1f;
-    public float TimerAttackOfftime = 4f;
-    public float TimerSee;
-    public string sceneName = "";
-    public float AngleSee = 150f;
 
-    private Animator? _animator;
-    private Vector3 _sentDestination = new(float.NaN);
+    public HumanPa() : base(angleSee: 150f) { }
 
     /// <summary>Puts the class-wide values back to their start-of-run values (tests).</summary>
     internal static void ResetStatics()
@@ -52,25 +36,27 @@ public sealed class HumanPa : Script
         State2 = 0;
     }
 
+    protected override Vector3 Target { get => PositionGo; set => PositionGo = value; }
+    protected override Vector3 LastPosition { get => PositionOld; set => PositionOld = value; }
+    protected override int SeeFlag { get => VariblesGlobal.PaSee; set => VariblesGlobal.PaSee = value; }
+    protected override GameObject? AttackCamera => CameraGrandPA;
+    protected override Vector3 AttackCameraLocalPosition => CameraGrandPApos;
+    protected override Vector3 AttackCameraLocalEuler => CameraGrandPArot;
+    protected override Vector3 HomePosition => HumanPAPos;
+    protected override int BadEnd => 1;
+    // The stun-gun shot lays him down for 200 seconds; the blue hand does nothing to him.
+    protected override string StunTag => "bullet";
+    protected override float StunSeconds => 200f;
+
     public override void Awake()
     {
-        CameraGrandPA = PursuerKit.FindCamera(Scene, Transform, "CameraGrandPA");
-        if (CameraGrandPA is null) Find("CameraGrandPA");
-        else
-        {
-            CameraGrandPApos = CameraGrandPA.Transform.LocalPosition;
-            CameraGrandPArot = CameraGrandPA.Transform.LocalEulerAngles;
-        }
-        PursuerKit.ArmCamera(CameraGrandPA);
+        CameraGrandPA = FindAttackCamera("CameraGrandPA");
+        PursuerKit.ArmCamera(CameraGrandPA, ref CameraGrandPApos, ref CameraGrandPArot);
     }
 
     public override void Start()
     {
-        sceneName = ActiveSceneName;
-        StepSound = GetComponent<AudioSource>();
-        Player = Find("FPSController");
-        navMeshAgent = GetComponent<NavMeshAgent>();
-        _animator = GetComponent<Animator>();
+        TakeParts();
         if (Find("PosGrandPA") is { } post)
         {
             PositionGo = post.Position;
@@ -78,125 +64,38 @@ public sealed class HumanPa : Script
             HumanPAPos = post.Position;
         }
         SetAnimate("idle");
-        switch (VariblesGlobal.GameMode)
-        {
-            case 3:
-                AngleSee = 100f;
-                if (navMeshAgent is not null) navMeshAgent.Speed = 2.0f;
-                break;
-            case 2:
-                AngleSee = 180f;
-                if (navMeshAgent is not null) navMeshAgent.Speed = 3.8f;
-                break;
-        }
+        ApplyGameMode(easyAngle: 100f, easySpeed: 2.0f, hardAngle: 180f, hardSpeed: 3.8f);
     }
 
-    public override void Update()
+    protected override void StateStep(float dt)
     {
-        float dt = Time.DeltaTime;
-        if (VariblesGlobal.PauseGame) TeleporteT(Transform.Position);
-
-        SightTest();
-
-        if (VariblesGlobal.PaSee == 1)
-        {
-            TimerSee += dt;
-            if (TimerSee > 1f)
-            {
-                VariblesGlobal.PaSee = 0;
-                if (Player is not null) PositionGo = Player.Position;
-            }
-        }
-
         // A call moves the target whatever he is doing; a stun or a catch only changes where he goes afterwards.
         if (State2 == 1)
         {
             State2 = 0;
             if (Player is not null) PositionGo = Player.Position;
         }
+        base.StateStep(dt);
+    }
 
-        switch (State)
+    // At his post he stands idle and the camera zones may call him.
+    protected override void WalkStep()
+    {
+        if (Vector3.Distance(DefaultPosition, Transform.Position) <= 1f)
         {
-            case 0:
-                if (Vector3.Distance(DefaultPosition, Transform.Position) <= 1f)
-                {
-                    CameraPosition = true;
-                    SetAnimate("idle");
-                }
-                else CameraPosition = false;
-                GoDefault();
-                break;
-            case 1:
-                SetAnimate("search");
-                TimerSearch -= dt;
-                if (TimerSearch <= 0f)
-                {
-                    State = 0;
-                    PositionGo = DefaultPosition;
-                }
-                break;
-            case 2:
-                TeleporteT(Transform.Position);
-                SetAnimate("die");
-                TimerDie -= dt;
-                if (TimerDie <= 0f) State = 0;
-                break;
-            case 3:
-                Attack(dt);
-                break;
-            case 4:
-                AfterCatch(dt);
-                break;
-        }
-
-        // Standing still while meant to walk: after six seconds he gives up and goes home.
-        if (Vector3.Distance(PositionOld, Transform.Position) < 0.01f && State == 0)
-        {
+            CameraPosition = true;
             SetAnimate("idle");
-            TimerZastryala += dt;
-            if (TimerZastryala > 6f)
-            {
-                TimerZastryala = 0f;
-                PositionGo = DefaultPosition;
-            }
         }
-        else TimerZastryala = 0f;
-
-        PositionOld = Transform.Position;
+        else CameraPosition = false;
+        GoDefault();
     }
 
-    private void SightTest()
-    {
-        if (Player is null) return;
-        var p = Player.Position;
-        if (VariblesGlobal.PlayerHide != 0 || State == 2 || VariblesGlobal.GameMode < 1) return;
-        if (!PursuerKit.LineOfSight(Physics, Transform, p, AngleSee, 7f, out float distance)) return;
-        VariblesGlobal.PaSee = 1;
-        TimerSee = 0f;
-        TimerSearch = 0f;
-        if (distance <= 2f && State != 3 && State != 4) State = 3;
-        PositionGo = p;
-    }
+    // He does not patrol: after a search and after standing still too long he walks home.
+    protected override void NextTarget() => PositionGo = DefaultPosition;
 
-    private void Attack(float dt)
+    // One time in four his own laugh, one time in four the granny's.
+    protected override void Laugh()
     {
-        VariblesGlobal.PlayerHide = 1;
-        VariblesGlobal.BankaEnergyTime = 0f;
-        TeleporteT(Transform.Position);
-        CameraGrandPA?.SetActive(true);
-        SetAnimate("attack");
-        TimerAttack -= dt;
-        if (TimerAttack > 0f) return;
-
-        VariblesGlobal.SelectObject = "";
-        VariblesGlobal.ActionDropDown = 1;
-        VariblesGlobal.tCanvasBlood = 1;
-        TimerAttack = 1f;
-        PursuerKit.KickCamera(CameraGrandPA, VariblesGlobal.SpeedKick);
-        State = 4;
-        StateAD = 0;
-        PlaySound("sound/kickSound");
-        PlaySound("sound/deadman");
         switch (Random.Range(0, 4))
         {
             case 0: PlaySound("soundHuman/SoundGrandpaLaught1"); break;
@@ -204,55 +103,15 @@ public sealed class HumanPa : Script
         }
     }
 
-    private void AfterCatch(float dt)
+    protected override void EndCatch()
     {
-        TimerAttackOfftime -= dt;
-        if (TimerAttackOfftime <= 1f && StateAD == 0)
-        {
-            PursuerKit.CountAdvert();
-            StateAD = 1;
-        }
-        if (TimerAttackOfftime > 0f) return;
-
-        VariblesGlobal.tCanvasUpDown = 0;
-        VariblesGlobal.PlayerHide = 0;
-        PursuerKit.CountDeath(Scene);
-        PursuerKit.RestoreCamera(CameraGrandPA, CameraGrandPArot, CameraGrandPApos);
-        TimerAttackOfftime = 4f;
-        VariblesGlobal.tCanvasBlood = 0;
-        State = 0;
-        CameraGrandPA?.SetActive(false);
-        if (Find("SpawnPoint") is { } spawn) PursuerKit.PutPlayerAt(Player, spawn.Position);
-        TeleporteT(HumanPAPos);
-        ads?.ShowInterstitial();
-        if (VariblesGlobal.GameMode == 2)
-        {
-            VariblesGlobal.BadEndNumber = 1;
-            LoadScene("badend");
-        }
+        base.EndCatch();
         // After his catch the grandpa leaves the scene until another script shows him again.
         GameObject.SetActive(false);
     }
 
-    private void PlaySound(string path) => Instantiate(path, Transform.Position, Quaternion.Identity);
-
-    /// <summary>Selects one animation flag; the footsteps sound only while walking.</summary>
-    public void SetAnimate(string name)
-    {
-        if (name == AnimT2) return;
-        AnimT2 = name;
-        PursuerKit.SelectFlag(_animator, PursuerKit.HumanFlags, name);
-        if (StepSound is not null) StepSound.Volume = name == "walk" ? 1f : 0f;
-    }
-
-    public void TeleporteT(Vector3 point)
-    {
-        PursuerKit.Teleport(navMeshAgent, Transform, point);
-        _sentDestination = new Vector3(float.NaN);
-    }
-
     /// <summary>Walks to the target; a target reached at the post is dropped, one reached elsewhere is searched.</summary>
-    public void GoDefault()
+    public override void GoDefault()
     {
         if (Vector3.Distance(PositionGo, Transform.Position) > 2f) SetAnimate("walk");
         else if (CameraPosition) PositionGo = DefaultPosition;
@@ -262,22 +121,5 @@ public sealed class HumanPa : Script
             TimerSearch = 5f;
         }
         SendAgent(PositionGo);
-    }
-
-    public override void OnTriggerEnter(Collider other)
-    {
-        if (PursuerKit.HasTag(other, "bullet") && State != 3 && State != 4)
-        {
-            TimerDie = 200f;
-            State = 2;
-        }
-    }
-
-    private void SendAgent(Vector3 target)
-    {
-        if (navMeshAgent is null) return;
-        if (target == _sentDestination && !navMeshAgent.IsStopped) return;
-        _sentDestination = target;
-        navMeshAgent.SetDestination(target);
     }
 }

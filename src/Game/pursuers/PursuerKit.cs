@@ -107,6 +107,20 @@ public static class PursuerKit
         camera.SetActive(false);
     }
 
+    /// <summary>
+    /// Records where the attack camera sits on the figure (when there is one; otherwise the pose is left as it
+    /// was) and arms it as <see cref="ArmCamera(GameObject?)"/> does.
+    /// </summary>
+    public static void ArmCamera(GameObject? camera, ref Vector3 localPosition, ref Vector3 localEuler)
+    {
+        if (camera is not null)
+        {
+            localPosition = camera.Transform.LocalPosition;
+            localEuler = camera.Transform.LocalEulerAngles;
+        }
+        ArmCamera(camera);
+    }
+
     /// <summary>Puts the caught player at the spawn point with the character collider off during the move.</summary>
     public static void PutPlayerAt(GameObject? player, Vector3 point)
     {
