@@ -12,37 +12,16 @@ namespace Creakhouse.Game;
 /// </summary>
 [SceneObjects("GrandPa1", "Canvas")]
 [Resources("sound/soundDogAttack", "soundHuman/SoundDeathMe", "UI/PanelDeath")]
-public sealed class chapter1dog2 : Script
+public sealed class chapter1dog2 : CaptureDog
 {
-    public NavMeshAgent? navMeshAgent;
-    public string? AnimT2;
-    /// <summary>Not used.</summary>
-    public string sceneName = "";
-    /// <summary>0 waiting, 1 called, 2 running, 3 attacking, 4 done.</summary>
-    public int Action;
-    public float Timer1 = 5f;
     public float Timer2 = 0.7f;
 
-    private Animator? _animator;
+    public chapter1dog2() : base(speed: 1.5f, timer1: 5f) { }
 
-    public override void Start()
+    // Action 3 charging, 4 done.
+    protected override void Run(float dt)
     {
-        navMeshAgent = GetComponent<NavMeshAgent>();
-        _animator = GetComponent<Animator>();
-        if (navMeshAgent is not null) navMeshAgent.Speed = 1.5f;
-        SetAnimate("isWalking2");
-    }
-
-    public override void Update()
-    {
-        float dt = Time.DeltaTime;
-        if (VariblesGlobal.BadEndDog1 == 1 && Action == 0) Action = 1;
-        if (Action == 1)
-        {
-            Action = 2;
-            if (Find("GrandPa1") is { } grandpa) navMeshAgent?.SetDestination(grandpa.Position);
-        }
-        else if (Action == 2)
+        if (Action == 2)
         {
             Timer1 -= dt;
             if (Timer1 <= 0f)
@@ -63,12 +42,5 @@ public sealed class chapter1dog2 : Script
                 UiCopy.Create(this, "UI/PanelDeath", "mPanelDead");
             }
         }
-    }
-
-    public void SetAnimate(string name)
-    {
-        if (name == AnimT2) return;
-        AnimT2 = name;
-        PursuerKit.SelectFlag(_animator, PursuerKit.DogFlags, name);
     }
 }

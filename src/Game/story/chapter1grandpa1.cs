@@ -12,15 +12,8 @@ namespace Creakhouse.Game;
 /// </summary>
 [SceneObjects("LookCamera2")]
 [Resources("soundHuman/SoundGrannyLaught1", "sound/SoundDropMe", "soundHuman/SoundSvist", "soundHuman/SoundDogs", "sound/deadman")]
-public sealed class chapter1grandpa1 : Script
+public sealed class chapter1grandpa1 : CaptureRig
 {
-    public Vector3 CamPos;
-    public Vector3 LookPos;
-    public GameObject? LookCamera1;
-    public AudioSource? Drag;
-    public float[] TimerLook = { 1f, 1f, 1f, 3f, 2f, 4f, 1f, 2f, 2f, 1f, 1f, 1.2f, 1f };
-    public float TimerMove = 17.5f;
-    public int StateLook;
     public int StateDestroy;
     /// <summary>Not used by any step.</summary>
     public int StateAnimGrandPa;
@@ -28,33 +21,22 @@ public sealed class chapter1grandpa1 : Script
     public int StateDeath;
     public int StateSvist;
 
-    private bool _gone;
+    public chapter1grandpa1() : base(1f, 1f, 1f, 3f, 2f, 4f, 1f, 2f, 2f, 1f, 1f, 1.2f, 1f) { }
 
     public override void Start()
     {
         chapter1grandpa1grandpa.Action = 0;
         VariblesGlobal.BadEndDog1 = 0;
-        if (VariblesGlobal.BadEndNumber != 1)
-        {
-            _gone = true;
-            Destroy(GameObject);
-            return;
-        }
-        CamPos = Transform.Position;
-        LookCamera1 = Find("LookCamera2");
-        if (LookCamera1 is not null) LookPos = LookCamera1.Position;
-        Drag = GetComponent<AudioSource>();
+        TakeStage(badEndNumber: 1, lookTarget: "LookCamera2");
     }
 
     public override void Update()
     {
-        if (_gone) return;
+        if (Gone) return;
         float dt = Time.DeltaTime;
 
-        TimerMove -= dt;
-        if (TimerMove > 0f) CamPos.Z -= 0.8f * dt;
-
-        StateLook = BadEndClock.Advance(TimerLook, StateLook, dt);
+        Slide(new Vector3(0, 0, -0.8f), dt);
+        AdvanceClock(dt);
 
         switch (StateLook)
         {
@@ -71,8 +53,7 @@ public sealed class chapter1grandpa1 : Script
                     Play("soundHuman/SoundGrannyLaught1");
                     Play("sound/SoundDropMe");
                     chapter1grandpa1grandpa.Action = 1;
-                    var body = GameObject.GetComponent<RigidBody>() ?? GameObject.AddComponent<RigidBody>();
-                    body.AddForce(Transform.Forward * -600f);
+                    Push(Transform.Forward * -600f);
                 }
                 break;
             case 7:
@@ -101,15 +82,7 @@ public sealed class chapter1grandpa1 : Script
                 break;
         }
 
-        if (StateLook <= 5) Transform.Position = CamPos;
-        if (LookCamera1 is not null) Transform.LookAt(LookCamera1.Position);
-    }
-
-    private void Play(string path) => Instantiate(path, Transform.Position, Quaternion.Identity);
-
-    private void MoveLook(Vector3 delta)
-    {
-        LookPos += delta;
-        if (LookCamera1 is not null) LookCamera1.Position = LookPos;
+        PlaceWhileStepAtMost(5);
+        LookAtTarget();
     }
 }
