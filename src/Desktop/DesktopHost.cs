@@ -137,7 +137,9 @@ internal sealed class DesktopHost : IDisposable
             HandleHostKeys();
         }
         _services.Http.Poll();
+        long t0 = Stopwatch.GetTimestamp();
         runtime.Frame(dt);
+        _benchUpdateTicks += Stopwatch.GetTimestamp() - t0;
         ApplyFrameSettings();
         Draw(dt);
         // The governor sees real frame times (the automation's fixed steps are not what the screen shows).
@@ -198,13 +200,17 @@ internal sealed class DesktopHost : IDisposable
         _font.Refresh();
         Raylib.BeginDrawing();
         Raylib.ClearBackground(RlColor.Black);
+        long t0 = Stopwatch.GetTimestamp();
         if (scene is not null)
         {
             _renderer.Render(scene, w, h, _session.Runtime.Time.Time, _frame);
+            _benchRenderTicks += Stopwatch.GetTimestamp() - t0;
             _ui.Draw(scene);
         }
         DrawOverlays(w, h, dt);
+        long t1 = Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
+        _benchPresentTicks += Stopwatch.GetTimestamp() - t1;
         _frame++;
         if (_pendingUserShot)
         {
@@ -235,6 +241,10 @@ internal sealed class DesktopHost : IDisposable
     }
 
     private byte[]? _hintUtf8;
+
+    // Where the frame time goes, for the bench's detail line: game update, 3D submission, buffer swap (which
+    // waits for the software rasteriser to finish).
+    private long _benchUpdateTicks, _benchRenderTicks, _benchPresentTicks;
 
     private bool SaveScreenshotAfterFrame(string path)
     {
@@ -302,6 +312,7 @@ internal sealed class DesktopHost : IDisposable
         _governor.Settle(10);
         for (int i = 0; i < warmUp && !Raylib.WindowShouldClose(); i++) Step(1f / 60f, pollInput: false);
         _governor.Locked = true;
+        _benchUpdateTicks = _benchRenderTicks = _benchPresentTicks = 0;
         sw.Start();
         long last = sw.ElapsedTicks;
         for (int i = 0; i < frames; i++)
@@ -316,6 +327,8 @@ internal sealed class DesktopHost : IDisposable
         Console.WriteLine($"fps p5: {p5:F1}");
         Console.WriteLine($"frame ms p95: {p95:F2}");
         Console.Error.WriteLine($"bench: {frames} frames of '{_session.Runtime.Scene?.Name}' at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, render scale {_renderer.RenderScale}, {_renderer.LastDrawCalls} draw calls, {_renderer.StaticBatchCount} static meshes");
+        double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency / Math.Max(1, frames);
+        Console.Error.WriteLine($"bench: per frame {Ms(_benchUpdateTicks):F2} ms update, {Ms(_benchRenderTicks):F2} ms 3D submit, {Ms(_benchPresentTicks):F2} ms present; {_renderer.Stats}");
         return 0;
     }
 

@@ -53,6 +53,23 @@ internal sealed class LightPicker
         for (int i = 0; i < n; i++) _candidates[i] = default;
     }
 
+    /// <summary>
+    /// Bit i set when light i of <paramref name="lights"/> can reach the box: directional lights always, point and
+    /// spot lights when the box comes within their range. A surface outside a light's range gets nothing from it,
+    /// so leaving it out of that draw changes no pixel and saves the shader a loop turn per fragment.
+    /// </summary>
+    public static int ReachMask(ReadOnlySpan<ShaderLight> lights, Vector3 min, Vector3 max)
+    {
+        int mask = 0;
+        for (int i = 0; i < lights.Length && i < 31; i++)
+        {
+            ref readonly var l = ref lights[i];
+            if (l.Kind == (int)LightKind.Directional) mask |= 1 << i;
+            else if (Vector3.DistanceSquared(Vector3.Clamp(l.Position, min, max), l.Position) < l.Range * l.Range) mask |= 1 << i;
+        }
+        return mask;
+    }
+
     private static ShaderLight ToShader(Light l, float time)
     {
         float intensity = l.Intensity * FlickerFactor(l.Flicker, time, l.GetHashCode() & 0xFFFF);

@@ -98,6 +98,35 @@ internal sealed class MeshData
         }
     }
 
+    /// <summary>
+    /// Appends <paramref name="src"/> transformed by <paramref name="m"/>, with texture coordinates projected in the
+    /// source's own space (as when the part is drawn on its own), so merging parts of an object keeps their look.
+    /// </summary>
+    public void AppendKeepingLocalUvs(MeshData src, Matrix4x4 m, float uvPerUnit, Color color, float emission)
+    {
+        Matrix4x4.Invert(m, out var inv);
+        var normalMatrix = Matrix4x4.Transpose(inv);
+        uint packed = Pack(color);
+        int baseIndex = Positions.Count;
+        for (int i = 0; i < src.Positions.Count; i++)
+        {
+            var local = src.Positions[i];
+            var ln = src.Normals[i];
+            float llen = ln.Length();
+            ln = llen > 1e-8f ? ln / llen : Vector3.UnitY;
+            var n = Vector3.TransformNormal(ln, normalMatrix);
+            float len = n.Length();
+            n = len > 1e-8f ? n / len : Vector3.UnitY;
+            Positions.Add(Vector3.Transform(local, m));
+            Normals.Add(n);
+            Uvs.Add(ProjectUv(local, ln, uvPerUnit));
+            Colors.Add(packed);
+            Emission.Add(emission);
+        }
+        for (int i = 0; i < src.Indices.Count; i += 3)
+            AddTriangle(baseIndex + src.Indices[i], baseIndex + src.Indices[i + 1], baseIndex + src.Indices[i + 2]);
+    }
+
     /// <summary>Texture coordinates from a position on the plane across the normal's largest axis.</summary>
     public static Vector2 ProjectUv(Vector3 p, Vector3 n, float uvPerUnit)
     {

@@ -4,6 +4,7 @@ using Creakhouse.Engine;
 using Raylib_cs;
 using EngineColor = Creakhouse.Engine.Color;
 using RlColor = Raylib_cs.Color;
+using Transform = Creakhouse.Engine.Transform;
 
 namespace Creakhouse.Desktop.Rendering;
 
@@ -26,10 +27,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Dictionary<MeshKey, Mesh> _dynamicMeshes = new();
     private readonly Dictionary<string, TextTexture> _texts = new(StringComparer.Ordinal);
     private readonly List<StaticBatch> _batches = new();
+    private readonly List<StaticCell> _cells = new();
     private readonly HashSet<MeshRenderer> _batched = new(ReferenceEqualityComparer.Instance);
     private readonly List<Light> _lights = new();
     private readonly List<TextMesh> _textMeshes = new();
     private readonly List<LineRenderer> _lines = new();
+    private readonly List<MeshRenderer> _transparent = new();
+    private readonly RigidGroups _groups = new();
+    private readonly List<RigidGroups.Group> _droppedGroups = new();
+    private readonly List<Transform> _roots = new();
+    private float[] _drawKeys = new float[64];
+    private int[] _drawOrder = new int[64];
     private readonly LightPicker _picker = new();
     private readonly Vector4[] _lightPosRange = new Vector4[LightPicker.MaxLights];
     private readonly Vector4[] _lightColorKind = new Vector4[LightPicker.MaxLights];
@@ -58,12 +66,26 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private sealed class StaticBatch
     {
         public required string Material;
-        public bool Shell;
+        public int Cell;
         public readonly List<MeshRenderer> Members = new();
         public readonly List<int> Versions = new();
         public readonly List<bool> Visible = new();
         public readonly List<Mesh> Meshes = new();
         public Vector3 BoundsMin, BoundsMax;
+    }
+
+    /// <summary>One room-sized piece of the level: the batches in it are culled and ordered together.</summary>
+    private sealed class StaticCell
+    {
+        public Vector3 BoundsMin = new(float.MaxValue), BoundsMax = new(float.MinValue);
+    }
+
+    /// <summary>The merged meshes of one rigid group, one per material, in the space of the group's root.</summary>
+    private sealed class GroupMeshes
+    {
+        public readonly List<(string Material, Mesh Mesh)> Parts = new();
+        public Vector3 LocalCentre;
+        public float LocalRadius;
     }
 
     public SceneRenderer(FontAtlas font)
@@ -103,6 +125,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public int StaticBatchCount => _batches.Sum(b => b.Meshes.Count);
     public int LastDrawCalls { get; private set; }
+    public int LastStaticDrawn { get; private set; }
+    public int LastGroupsDrawn { get; private set; }
+    public int LastPartsDrawn { get; private set; }
+    public string Stats => $"{LastDrawCalls} draw calls: {LastStaticDrawn} of {_batches.Count} static batches in {_cells.Count} cells, " +
+        $"{LastGroupsDrawn} merged groups, {LastPartsDrawn} single parts, {_transparent.Count} see-through; {_groups.GroupCount} groups tracked";
+
+    private const int AllLights = -1;
 
     private Material MakeMaterial(Texture2D tex, bool alphaTested = false)
     {
@@ -126,30 +155,51 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         ClearScene();
         _scene = scene;
-        var byMaterial = new Dictionary<string, StaticBatch>(StringComparer.Ordinal);
+        var renderers = new List<MeshRenderer>();
+        var items = new List<StaticCells.Item>();
         foreach (var go in scene.Objects)
         {
             if (!go.IsStatic) continue;
             var r = go.GetComponent<MeshRenderer>();
             if (r is null || r.Color.A < 0.99f) continue;
-            var mat = MaterialName(r.Material);
-            // Floors, walls and ceilings go in batches of their own, drawn after the furniture in front of
-            // them, so that hidden parts of the big surfaces fail the depth test instead of being shaded twice.
-            bool shell = IsShell(r);
-            var key = shell ? mat + "#shell" : mat;
-            if (!byMaterial.TryGetValue(key, out var batch))
-            {
-                batch = new StaticBatch { Material = mat, Shell = shell };
-                byMaterial[key] = batch;
-                _batches.Add(batch);
-            }
-            batch.Members.Add(r);
-            batch.Versions.Add(-1);
-            batch.Visible.Add(false);
-            _batched.Add(r);
+            var root = go.Transform;
+            while (root.Parent is not null) root = root.Parent;
+            StaticCells.WorldBounds(r, out var min, out var max);
+            renderers.Add(r);
+            items.Add(new StaticCells.Item(root, min, max, IsShell(r)));
         }
-        _batches.Sort((a, b) => a.Shell.CompareTo(b.Shell));
+        var cellOf = StaticCells.Assign(items, out int cellCount);
+        for (int c = 0; c < cellCount; c++) _cells.Add(new StaticCell());
+        // One batch per cell and material. Furniture comes first in a batch and floors, walls and ceilings after
+        // it: triangles are drawn in order, so the hidden parts of the big surfaces fail the depth test instead
+        // of being shaded twice.
+        var byKey = new Dictionary<(int cell, string material), StaticBatch>();
+        for (int pass = 0; pass < 2; pass++)
+        {
+            for (int i = 0; i < renderers.Count; i++)
+            {
+                if (items[i].Shell != (pass == 1)) continue;
+                var r = renderers[i];
+                var mat = MaterialName(r.Material);
+                var key = (cellOf[i], mat);
+                if (!byKey.TryGetValue(key, out var batch))
+                {
+                    batch = new StaticBatch { Material = mat, Cell = cellOf[i] };
+                    byKey[key] = batch;
+                    _batches.Add(batch);
+                }
+                batch.Members.Add(r);
+                batch.Versions.Add(-1);
+                batch.Visible.Add(false);
+                _batched.Add(r);
+            }
+        }
         foreach (var b in _batches) Rebuild(b);
+        if (_drawKeys.Length < _batches.Count)
+        {
+            _drawKeys = new float[_batches.Count];
+            _drawOrder = new int[_batches.Count];
+        }
     }
 
     /// <summary>A large flat surface of the level (its two biggest sides span more than 3 m²).</summary>
@@ -167,8 +217,25 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach (var b in _batches)
             foreach (var m in b.Meshes) Raylib.UnloadMesh(m);
         _batches.Clear();
+        _cells.Clear();
         _batched.Clear();
+        _groups.Clear(_droppedGroups);
+        UnloadDroppedGroups();
         _scene = null;
+    }
+
+    private void UnloadDroppedGroups()
+    {
+        foreach (var g in _droppedGroups) UnloadGroupMeshes(g);
+        _droppedGroups.Clear();
+    }
+
+    private static void UnloadGroupMeshes(RigidGroups.Group g)
+    {
+        if (g.Meshes is not GroupMeshes gm) return;
+        foreach (var (_, mesh) in gm.Parts) Raylib.UnloadMesh(mesh);
+        gm.Parts.Clear();
+        g.Meshes = null;
     }
 
     private float UvPerUnit(string material, float tiling) => MathF.Max(0.01f, tiling) / _tileMetres[material];
@@ -187,6 +254,50 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         var chunks = StaticMeshBuilder.Build(b.Members, b.Visible, UvPerUnit(b.Material, 1f), out b.BoundsMin, out b.BoundsMax);
         foreach (var chunk in chunks) b.Meshes.Add(Upload(chunk, keepUvs: false));
+        var cell = _cells[b.Cell];
+        cell.BoundsMin = new Vector3(float.MaxValue);
+        cell.BoundsMax = new Vector3(float.MinValue);
+        foreach (var other in _batches)
+        {
+            if (other.Cell != b.Cell || other.Meshes.Count == 0) continue;
+            cell.BoundsMin = Vector3.Min(cell.BoundsMin, other.BoundsMin);
+            cell.BoundsMax = Vector3.Max(cell.BoundsMax, other.BoundsMax);
+        }
+    }
+
+    /// <summary>Merges the members of a rigid group into one mesh per material (split at the 16-bit limit) in the root's space.</summary>
+    private void RebuildGroup(RigidGroups.Group g)
+    {
+        UnloadGroupMeshes(g);
+        if (g.Built.Count < 2) return;
+        var gm = new GroupMeshes();
+        var byMaterial = new Dictionary<string, MeshData>(StringComparer.Ordinal);
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var member in g.Built)
+        {
+            var r = member.Renderer;
+            var mat = MaterialName(member.Material);
+            var shape = Primitives.Build(member.Shape, member.Size);
+            if (!byMaterial.TryGetValue(mat, out var data) || data.VertexCount + shape.VertexCount > MeshData.MaxVertices)
+            {
+                if (data is not null) gm.Parts.Add((mat, Upload(data, keepUvs: false)));
+                data = new MeshData();
+                byMaterial[mat] = data;
+            }
+            int first = data.VertexCount;
+            data.AppendKeepingLocalUvs(shape, RigidGroups.PlacementInRoot(r, g.Root), UvPerUnit(mat, member.Tiling), member.Color, member.Emission);
+            for (int v = first; v < data.VertexCount; v++)
+            {
+                min = Vector3.Min(min, data.Positions[v]);
+                max = Vector3.Max(max, data.Positions[v]);
+            }
+        }
+        foreach (var (mat, data) in byMaterial)
+            if (data.VertexCount > 0) gm.Parts.Add((mat, Upload(data, keepUvs: false)));
+        gm.LocalCentre = (min + max) * 0.5f;
+        gm.LocalRadius = (max - min).Length() * 0.5f;
+        g.Meshes = gm;
     }
 
     /// <summary>Copies CPU vertex data into a GPU mesh (16-bit indices; callers keep it under 65,535 vertices).</summary>
@@ -241,27 +352,52 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _hasTarget = true;
     }
 
-    private void Collect(Scene scene)
+    /// <summary>
+    /// Walks the active part of the hierarchy from the top-level objects (a hidden object hides its whole subtree,
+    /// which is skipped without a look), gathering lights, texts, lines, see-through renderers and the rigid groups.
+    /// </summary>
+    private void Collect(Scene scene, int frame)
     {
         _lights.Clear();
         _textMeshes.Clear();
         _lines.Clear();
+        _transparent.Clear();
+        _roots.Clear();
         var objects = scene.Objects;
         for (int i = 0; i < objects.Count; i++)
+            if (objects[i].Transform.Parent is null) _roots.Add(objects[i].Transform);
+        _groups.BeginFrame(frame);
+        foreach (var root in _roots) Walk(root, null);
+        _groups.EndFrame();
+        if (frame % 60 == 0)
         {
-            var go = objects[i];
-            if (!go.ActiveInHierarchy) continue;
-            var comps = go.Components;
-            for (int c = 0; c < comps.Count; c++)
+            _groups.Forget(_droppedGroups);
+            UnloadDroppedGroups();
+        }
+    }
+
+    private void Walk(Transform t, RigidGroups.Group? parentGroup)
+    {
+        var go = t.GameObject;
+        if (!go.ActiveInHierarchy) return;
+        var group = _groups.GroupOf(t, parentGroup);
+        var comps = go.Components;
+        for (int c = 0; c < comps.Count; c++)
+        {
+            switch (comps[c])
             {
-                switch (comps[c])
-                {
-                    case Light l: _lights.Add(l); break;
-                    case TextMesh t when t.Enabled && t.Text.Length > 0: _textMeshes.Add(t); break;
-                    case LineRenderer lr when lr.Enabled && lr.Positions.Count > 1: _lines.Add(lr); break;
-                }
+                case Light l: _lights.Add(l); break;
+                case TextMesh tm when tm.Enabled && tm.Text.Length > 0: _textMeshes.Add(tm); break;
+                case LineRenderer lr when lr.Enabled && lr.Positions.Count > 1: _lines.Add(lr); break;
+                case MeshRenderer r when r.Enabled && !_batched.Contains(r):
+                    if (r.Color.A <= 0.001f) break;
+                    if (r.Color.A < 0.99f) _transparent.Add(r);
+                    else _groups.Add(group, r);
+                    break;
             }
         }
+        var children = t.Children;
+        for (int i = 0; i < children.Count; i++) Walk(children[i], group);
     }
 
     /// <summary>Draws the scene's 3D view over the whole window (call between BeginDrawing and EndDrawing).</summary>
@@ -279,14 +415,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         int w = Math.Max(16, (int)(screenW * RenderScale)), h = Math.Max(16, (int)(screenH * RenderScale));
         EnsureTarget(w, h);
-        Collect(scene);
+        Collect(scene, frame);
 
         var camT = cam.Transform;
         var camPos = camT.Position;
         var camRot = camT.Rotation;
         var view = ViewMath.View(camPos, camRot);
         var proj = ViewMath.Perspective(cam.FieldOfView, screenW / (float)Math.Max(1, screenH), MathF.Max(0.01f, cam.Near), MathF.Max(cam.Near + 0.1f, cam.Far));
-        var frustum = new ViewFrustum(camPos, camRot, cam.FieldOfView, screenW / (float)Math.Max(1, screenH), cam.Far);
+        float fogDensity = MathF.Max(0f, env.FogDensity);
+        var frustum = new ViewFrustum(camPos, camRot, cam.FieldOfView, screenW / (float)Math.Max(1, screenH), cam.Far, fogDensity);
 
         Raylib.BeginTextureMode(_target);
         Raylib.ClearBackground(ToRl(background));
@@ -297,24 +434,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         SetFrameUniforms(env, cam, camPos, time);
 
-        // Static batches: rebuild a batch when one of its members moved, hid or showed.
-        _opaque.SetSurface(0f, 0f);
-        foreach (var b in _batches)
-        {
-            if (Changed(b)) Rebuild(b);
-            if (b.Meshes.Count == 0 || !frustum.SeesBox(b.BoundsMin, b.BoundsMax)) continue;
-            var mat = _materials[b.Material];
-            mat.Maps[(int)MaterialMapIndex.Albedo].Color = RlColor.White;
-            _opaque.SetSurface(0f, _specular[b.Material]);
-            foreach (var m in b.Meshes)
-            {
-                Raylib.DrawMesh(m, mat, Matrix4x4.Identity);
-                LastDrawCalls++;
-            }
-        }
-
-        DrawDynamic(scene, frustum, transparent: false);
-        DrawDynamic(scene, frustum, transparent: true);
+        DrawStatic(frustum, camPos);
+        DrawGroups(frustum, frame);
+        DrawTransparent(frustum);
 
         Rlgl.DisableBackfaceCulling();
         DrawTexts(camPos, camRot, frame);
@@ -365,31 +487,104 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _alphaTested.SetFrame(camPos, ambient, fogColor, density, chosen.Length, _lightPosRange, _lightColorKind, _lightDirCutoff);
     }
 
-    private void DrawDynamic(Scene scene, in ViewFrustum frustum, bool transparent)
+    /// <summary>
+    /// Static batches of the cells in view, nearest cell first: what the near walls hide then fails the depth
+    /// test before it is shaded. A batch is rebuilt
+    /// when one of its members moved, hid or showed.
+    /// </summary>
+    private void DrawStatic(in ViewFrustum frustum, Vector3 camPos)
     {
-        var objects = scene.Objects;
-        for (int i = 0; i < objects.Count; i++)
+        int n = 0;
+        for (int i = 0; i < _batches.Count; i++)
         {
-            var go = objects[i];
-            if (!go.ActiveInHierarchy) continue;
-            var comps = go.Components;
-            for (int c = 0; c < comps.Count; c++)
+            var b = _batches[i];
+            if (Changed(b)) Rebuild(b);
+            if (b.Meshes.Count == 0 || !frustum.SeesBox(b.BoundsMin, b.BoundsMax)) continue;
+            var cell = _cells[b.Cell];
+            float key = ViewFrustum.DistanceToBox(camPos, cell.BoundsMin, cell.BoundsMax)
+                + 0.01f * Vector3.Distance(camPos, (cell.BoundsMin + cell.BoundsMax) * 0.5f);
+            _drawKeys[n] = key;
+            _drawOrder[n] = i;
+            n++;
+        }
+        Array.Sort(_drawKeys, _drawOrder, 0, n);
+        var lights = _picker.Chosen;
+        for (int k = 0; k < n; k++)
+        {
+            var b = _batches[_drawOrder[k]];
+            var mat = _materials[b.Material];
+            mat.Maps[(int)MaterialMapIndex.Albedo].Color = RlColor.White;
+            _opaque.SetSurface(0f, _specular[b.Material]);
+            _opaque.SetLights(LightPicker.ReachMask(lights, b.BoundsMin, b.BoundsMax));
+            foreach (var m in b.Meshes)
             {
-                if (comps[c] is not MeshRenderer r || !r.Enabled || _batched.Contains(r)) continue;
-                if ((r.Color.A < 0.99f) != transparent || r.Color.A <= 0.001f) continue;
-                var placement = PlacementOf(r);
-                var center = placement.Translation;
-                var scale = r.Transform.LossyScale;
-                float radius = r.Size.Length() * 0.5f * MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
-                if (!frustum.SeesSphere(center, radius)) continue;
-                var matName = MaterialName(r.Material);
-                var mat = _materials[matName];
-                mat.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(r.Color);
-                _opaque.SetSurface(r.Emission, _specular[matName]);
-                Raylib.DrawMesh(DynamicMesh(r, matName), mat, ViewMath.ToRaylib(placement));
+                Raylib.DrawMesh(m, mat, Matrix4x4.Identity);
                 LastDrawCalls++;
             }
         }
+        LastStaticDrawn = n;
+    }
+
+    /// <summary>Moving objects: a rigid group from its merged meshes, a lone or restless part on its own.</summary>
+    private void DrawGroups(in ViewFrustum frustum, int frame)
+    {
+        var seen = _groups.Seen;
+        int merged = 0, parts = 0;
+        for (int i = 0; i < seen.Count; i++)
+        {
+            var g = seen[i];
+            if (g.Built.Count == 0) continue;
+            if (g.IsLoose(frame))
+            {
+                if (g.Meshes is not null) UnloadGroupMeshes(g);
+                foreach (var member in g.Built)
+                    if (DrawSingle(member.Renderer, frustum, _opaque)) parts++;
+                continue;
+            }
+            if (g.Changed || g.Meshes is null) RebuildGroup(g);
+            if (g.Meshes is not GroupMeshes gm || gm.Parts.Count == 0) continue;
+            var world = g.Root.LocalToWorld;
+            var centre = Vector3.Transform(gm.LocalCentre, world);
+            var scale = g.Root.LossyScale;
+            float radius = gm.LocalRadius * MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
+            if (!frustum.SeesSphere(centre, radius)) continue;
+            _opaque.SetLights(LightPicker.ReachMask(_picker.Chosen, centre - new Vector3(radius), centre + new Vector3(radius)));
+            var model = ViewMath.ToRaylib(world);
+            foreach (var (matName, mesh) in gm.Parts)
+            {
+                var mat = _materials[matName];
+                mat.Maps[(int)MaterialMapIndex.Albedo].Color = RlColor.White;
+                _opaque.SetSurface(0f, _specular[matName]);
+                Raylib.DrawMesh(mesh, mat, model);
+                LastDrawCalls++;
+            }
+            merged++;
+        }
+        LastGroupsDrawn = merged;
+        LastPartsDrawn = parts;
+    }
+
+    private void DrawTransparent(in ViewFrustum frustum)
+    {
+        foreach (var r in _transparent) DrawSingle(r, frustum, _opaque);
+    }
+
+    /// <summary>One renderer from the mesh cached for its shape and size; false when out of view.</summary>
+    private bool DrawSingle(MeshRenderer r, in ViewFrustum frustum, SurfaceProgram program)
+    {
+        var placement = PlacementOf(r);
+        var center = placement.Translation;
+        var scale = r.Transform.LossyScale;
+        float radius = r.Size.Length() * 0.5f * MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
+        if (!frustum.SeesSphere(center, radius)) return false;
+        var matName = MaterialName(r.Material);
+        var mat = _materials[matName];
+        mat.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(r.Color);
+        program.SetSurface(r.Emission, _specular[matName]);
+        program.SetLights(LightPicker.ReachMask(_picker.Chosen, center - new Vector3(radius), center + new Vector3(radius)));
+        Raylib.DrawMesh(DynamicMesh(r, matName), mat, ViewMath.ToRaylib(placement));
+        LastDrawCalls++;
+        return true;
     }
 
     private void DrawTexts(Vector3 camPos, Quaternion camRot, int frame)
@@ -416,6 +611,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var mat = tex.Material;
             mat.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(t.Color);
             _alphaTested.SetSurface(0.85f, 0f);
+            _alphaTested.SetLights(AllLights);
             Raylib.DrawMesh(_textQuad, mat, ViewMath.ToRaylib(m));
             LastDrawCalls++;
         }
@@ -506,43 +702,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 }
 
-/// <summary>A cheap visibility test against the camera's view cone (sphere and box), in world space.</summary>
-internal readonly struct ViewFrustum
-{
-    private readonly Vector3 _pos, _right, _up, _forward;
-    private readonly float _tanY, _tanX, _far;
-
-    public ViewFrustum(Vector3 position, Quaternion rotation, float fovY, float aspect, float far)
-    {
-        _pos = position;
-        _right = Vector3.Transform(Vector3.UnitX, rotation);
-        _up = Vector3.Transform(Vector3.UnitY, rotation);
-        _forward = Vector3.Transform(Vector3.UnitZ, rotation);
-        _tanY = MathF.Tan(fovY * MathF.PI / 360f);
-        _tanX = _tanY * aspect;
-        _far = far;
-    }
-
-    public bool SeesSphere(Vector3 center, float radius)
-    {
-        var d = center - _pos;
-        float z = Vector3.Dot(d, _forward);
-        if (z < -radius || z - radius > _far) return false;
-        float x = MathF.Abs(Vector3.Dot(d, _right)), y = MathF.Abs(Vector3.Dot(d, _up));
-        // Distance to the side planes, scaled by their normal length.
-        if ((x - z * _tanX) > radius * MathF.Sqrt(1 + _tanX * _tanX)) return false;
-        if ((y - z * _tanY) > radius * MathF.Sqrt(1 + _tanY * _tanY)) return false;
-        return true;
-    }
-
-    public bool SeesBox(Vector3 min, Vector3 max)
-    {
-        if (min.X > max.X) return false;
-        var c = (min + max) / 2;
-        return SeesSphere(c, (max - min).Length() / 2);
-    }
-}
-
 /// <summary>Uniform locations of one variant of the surface shader, and the setters the renderer uses.</summary>
 internal sealed unsafe class SurfaceProgram
 {
@@ -550,6 +709,11 @@ internal sealed unsafe class SurfaceProgram
     private readonly int _viewPos, _ambient, _fogColor, _fogDensity, _emission, _specular;
     private readonly int _lightCount, _lightPosRange, _lightColorKind, _lightDirCutoff;
     private float _lastEmission = float.NaN, _lastSpecular = float.NaN;
+    private int _frameLightCount, _lastLightMask;
+    private Vector4[] _framePosRange = Array.Empty<Vector4>(), _frameColorKind = Array.Empty<Vector4>(), _frameDirCutoff = Array.Empty<Vector4>();
+    private readonly Vector4[] _posRange = new Vector4[LightPicker.MaxLights];
+    private readonly Vector4[] _colorKind = new Vector4[LightPicker.MaxLights];
+    private readonly Vector4[] _dirCutoff = new Vector4[LightPicker.MaxLights];
 
     public SurfaceProgram(Shader shader)
     {
@@ -573,14 +737,40 @@ internal sealed unsafe class SurfaceProgram
         Raylib.SetShaderValue(_shader, _ambient, ambient, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_shader, _fogColor, fogColor, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_shader, _fogDensity, fogDensity, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(_shader, _lightCount, lightCount, ShaderUniformDataType.Int);
-        if (lightCount > 0)
-        {
-            fixed (Vector4* p = posRange) Raylib.SetShaderValueV(_shader, _lightPosRange, p, ShaderUniformDataType.Vec4, lightCount);
-            fixed (Vector4* p = colorKind) Raylib.SetShaderValueV(_shader, _lightColorKind, p, ShaderUniformDataType.Vec4, lightCount);
-            fixed (Vector4* p = dirCutoff) Raylib.SetShaderValueV(_shader, _lightDirCutoff, p, ShaderUniformDataType.Vec4, lightCount);
-        }
+        _frameLightCount = lightCount;
+        _framePosRange = posRange;
+        _frameColorKind = colorKind;
+        _frameDirCutoff = dirCutoff;
+        _lastLightMask = 0;
+        SetLights(-1, force: true);
         _lastEmission = _lastSpecular = float.NaN;
+    }
+
+    /// <summary>
+    /// Uses the lights of this frame whose bits are set in <paramref name="mask"/> (in their order) for the next
+    /// draws; nothing is sent when the selection is the same as the last one.
+    /// </summary>
+    public void SetLights(int mask, bool force = false)
+    {
+        mask &= (1 << _frameLightCount) - 1;
+        if (mask == _lastLightMask && !force) return;
+        _lastLightMask = mask;
+        int n = 0;
+        for (int i = 0; i < _frameLightCount; i++)
+        {
+            if ((mask & (1 << i)) == 0) continue;
+            _posRange[n] = _framePosRange[i];
+            _colorKind[n] = _frameColorKind[i];
+            _dirCutoff[n] = _frameDirCutoff[i];
+            n++;
+        }
+        Raylib.SetShaderValue(_shader, _lightCount, n, ShaderUniformDataType.Int);
+        if (n > 0)
+        {
+            fixed (Vector4* p = _posRange) Raylib.SetShaderValueV(_shader, _lightPosRange, p, ShaderUniformDataType.Vec4, n);
+            fixed (Vector4* p = _colorKind) Raylib.SetShaderValueV(_shader, _lightColorKind, p, ShaderUniformDataType.Vec4, n);
+            fixed (Vector4* p = _dirCutoff) Raylib.SetShaderValueV(_shader, _lightDirCutoff, p, ShaderUniformDataType.Vec4, n);
+        }
     }
 
     /// <summary>Per-draw surface values; unchanged values are not sent again.</summary>

@@ -1,0 +1,87 @@
+using System.Numerics;
+using Creakhouse.Engine;
+
+namespace Creakhouse.Desktop.Rendering;
+
+/// <summary>
+/// Splits the static geometry of a level into room-sized cells so that whole cells can be culled and drawn
+/// nearest first. A top-level object whose floors and walls span a room-sized box is a cell of its own (a
+/// room); furniture joins the smallest room whose box holds its centre; everything else falls into a grid of
+/// <see cref="GridSize"/>-metre columns and <see cref="StoreyHeight"/>-metre storeys.
+/// </summary>
+internal static class StaticCells
+{
+    public const float GridSize = 6f, StoreyHeight = 3f;
+    /// <summary>A shell wider than this on any axis is a yard or a landscape, not a room.</summary>
+    public const float MaxRoomExtent = 14f;
+
+    public readonly record struct Item(Transform Root, Vector3 Min, Vector3 Max, bool Shell);
+
+    /// <summary>Returns the cell number of each item, numbering cells from 0 in order of first appearance.</summary>
+    public static int[] Assign(IReadOnlyList<Item> items, out int cellCount)
+    {
+        // Rooms: the shell pieces of one top-level object, if together they stay room-sized.
+        var roomBounds = new Dictionary<Transform, (Vector3 min, Vector3 max)>(ReferenceEqualityComparer.Instance);
+        foreach (var it in items)
+        {
+            if (!it.Shell) continue;
+            roomBounds[it.Root] = roomBounds.TryGetValue(it.Root, out var b) ? (Vector3.Min(b.min, it.Min), Vector3.Max(b.max, it.Max)) : (it.Min, it.Max);
+        }
+        var rooms = new List<(Transform root, Vector3 min, Vector3 max)>();
+        foreach (var (root, b) in roomBounds)
+        {
+            var e = b.max - b.min;
+            if (MathF.Max(e.X, MathF.Max(e.Y, e.Z)) <= MaxRoomExtent) rooms.Add((root, b.min, b.max));
+        }
+        var roomOf = new Dictionary<Transform, int>(ReferenceEqualityComparer.Instance);
+        for (int i = 0; i < rooms.Count; i++) roomOf[rooms[i].root] = i;
+
+        var cellByKey = new Dictionary<(int kind, int a, int b, int c), int>();
+        var result = new int[items.Count];
+        for (int i = 0; i < items.Count; i++)
+        {
+            var it = items[i];
+            (int, int, int, int) key;
+            if (roomOf.TryGetValue(it.Root, out int room)) key = (0, room, 0, 0);
+            else
+            {
+                var centre = (it.Min + it.Max) * 0.5f;
+                int best = -1;
+                float bestVolume = float.MaxValue;
+                for (int r = 0; r < rooms.Count; r++)
+                {
+                    var (_, min, max) = rooms[r];
+                    if (centre.X < min.X || centre.Y < min.Y || centre.Z < min.Z || centre.X > max.X || centre.Y > max.Y || centre.Z > max.Z) continue;
+                    var e = max - min;
+                    float volume = e.X * e.Y * e.Z;
+                    if (volume < bestVolume) { bestVolume = volume; best = r; }
+                }
+                key = best >= 0 ? (0, best, 0, 0)
+                    : (1, (int)MathF.Floor(centre.X / GridSize), (int)MathF.Floor(centre.Y / StoreyHeight), (int)MathF.Floor(centre.Z / GridSize));
+            }
+            if (!cellByKey.TryGetValue(key, out int cell))
+            {
+                cell = cellByKey.Count;
+                cellByKey[key] = cell;
+            }
+            result[i] = cell;
+        }
+        cellCount = cellByKey.Count;
+        return result;
+    }
+
+    /// <summary>World-space box around a renderer's mesh (every primitive fits inside its size box).</summary>
+    public static void WorldBounds(MeshRenderer r, out Vector3 min, out Vector3 max)
+    {
+        var m = StaticMeshBuilder.PlacementOf(r);
+        var h = r.Size * 0.5f;
+        min = new Vector3(float.MaxValue);
+        max = new Vector3(float.MinValue);
+        for (int i = 0; i < 8; i++)
+        {
+            var p = Vector3.Transform(new Vector3((i & 1) == 0 ? -h.X : h.X, (i & 2) == 0 ? -h.Y : h.Y, (i & 4) == 0 ? -h.Z : h.Z), m);
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
+        }
+    }
+}
