@@ -20,6 +20,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly FontAtlas _font;
     private readonly Shader _surface;
     private readonly Shader _cutout;
+    private readonly Shader _glossyShader;
     private readonly Shader _post;
     private readonly Dictionary<string, Material> _materials = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> _tileMetres = new(StringComparer.Ordinal);
@@ -48,7 +49,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private RenderTexture2D _target;
     private bool _hasTarget;
 
-    private readonly SurfaceProgram _opaque, _alphaTested;
+    private readonly SurfaceProgram _opaque, _glossy, _alphaTested;
     private readonly int _locVignette, _locGrain;
 
     private readonly record struct MeshKey(PrimitiveShape Shape, Vector3 Size, float UvPerUnit);
@@ -93,8 +94,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _font = font;
         _surface = Raylib.LoadShaderFromMemory(Shaders.SurfaceVertex, Shaders.SurfaceFragment);
         _cutout = Raylib.LoadShaderFromMemory(Shaders.SurfaceVertex, Shaders.CutoutFragment);
+        _glossyShader = Raylib.LoadShaderFromMemory(Shaders.SurfaceVertex, Shaders.GlossyFragment);
         _post = Raylib.LoadShaderFromMemory(null, Shaders.VignetteFragment);
         _opaque = new SurfaceProgram(_surface);
+        _glossy = new SurfaceProgram(_glossyShader);
         _alphaTested = new SurfaceProgram(_cutout);
         _locVignette = Raylib.GetShaderLocation(_post, "vignette");
         _locGrain = Raylib.GetShaderLocation(_post, "grainSeed");
@@ -111,9 +114,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Raylib.GenTextureMipmaps(ref tex);
             Raylib.SetTextureFilter(tex, TextureFilter.Bilinear); // with mipmaps: one mip level per sample, half the cost of trilinear on software GL
             Raylib.SetTextureWrap(tex, TextureWrap.Repeat);
-            _materials[name] = MakeMaterial(tex);
-            _tileMetres[name] = ProceduralTextures.MetresPerTile(name);
             _specular[name] = ProceduralTextures.Specular(name);
+            _materials[name] = MakeMaterial(tex, shader: _specular[name] > 0f ? _glossyShader : _surface);
+            _tileMetres[name] = ProceduralTextures.MetresPerTile(name);
         }
         _textQuad = Upload(Primitives.Build(PrimitiveShape.Quad, Vector3.One), keepUvs: true);
     }
@@ -133,10 +136,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private const int AllLights = -1;
 
-    private Material MakeMaterial(Texture2D tex, bool alphaTested = false)
+    private Material MakeMaterial(Texture2D tex, Shader shader)
     {
         var mat = Raylib.LoadMaterialDefault();
-        mat.Shader = alphaTested ? _cutout : _surface;
+        mat.Shader = shader;
         mat.Maps[(int)MaterialMapIndex.Albedo].Texture = tex;
         mat.Maps[(int)MaterialMapIndex.Albedo].Color = RlColor.White;
         return mat;
@@ -475,17 +478,31 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < chosen.Length; i++)
         {
             var l = chosen[i];
-            _lightPosRange[i] = new Vector4(l.Position, l.Range);
-            _lightColorKind[i] = new Vector4(l.Color, l.Kind);
-            _lightDirCutoff[i] = new Vector4(l.Direction, l.CosCutoff);
+            EncodeLight(l, out _lightPosRange[i], out _lightColorKind[i], out _lightDirCutoff[i]);
         }
         var fog = cam.Background ?? env.FogColor;
         var ambient = new Vector3(env.Ambient.R, env.Ambient.G, env.Ambient.B);
         var fogColor = new Vector3(fog.R, fog.G, fog.B);
         float density = MathF.Max(0f, env.FogDensity);
         _opaque.SetFrame(camPos, ambient, fogColor, density, chosen.Length, _lightPosRange, _lightColorKind, _lightDirCutoff);
+        _glossy.SetFrame(camPos, ambient, fogColor, density, chosen.Length, _lightPosRange, _lightColorKind, _lightDirCutoff);
         _alphaTested.SetFrame(camPos, ambient, fogColor, density, chosen.Length, _lightPosRange, _lightColorKind, _lightDirCutoff);
     }
+
+    /// <summary>
+    /// Packs a light the way the surface shader's single branch-free path reads it: a directional light is a
+    /// direction towards the light with no fall-off, a point light a cone that covers everything.
+    /// </summary>
+    public static void EncodeLight(in ShaderLight l, out Vector4 posRange, out Vector4 colorKind, out Vector4 dirCutoff)
+    {
+        bool directional = l.Kind == (int)LightKind.Directional;
+        bool spot = l.Kind == (int)LightKind.Spot;
+        posRange = directional ? new Vector4(-l.Direction, 0f) : new Vector4(l.Position, 1f / MathF.Max(0.01f, l.Range));
+        colorKind = new Vector4(l.Color, directional ? 0f : 1f);
+        dirCutoff = spot ? new Vector4(l.Direction, l.CosCutoff) : new Vector4(0f, 0f, 0f, -2f);
+    }
+
+    private SurfaceProgram ProgramFor(string material) => _specular[material] > 0f ? _glossy : _opaque;
 
     /// <summary>
     /// Static batches of the cells in view, nearest cell first: what the near walls hide then fails the depth
@@ -514,8 +531,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var b = _batches[_drawOrder[k]];
             var mat = _materials[b.Material];
             mat.Maps[(int)MaterialMapIndex.Albedo].Color = RlColor.White;
-            _opaque.SetSurface(0f, _specular[b.Material]);
-            _opaque.SetLights(LightPicker.ReachMask(lights, b.BoundsMin, b.BoundsMax));
+            var program = ProgramFor(b.Material);
+            program.SetSurface(0f, _specular[b.Material]);
+            program.SetLights(LightPicker.ReachMask(lights, b.BoundsMin, b.BoundsMax));
             foreach (var m in b.Meshes)
             {
                 Raylib.DrawMesh(m, mat, Matrix4x4.Identity);
@@ -538,7 +556,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             {
                 if (g.Meshes is not null) UnloadGroupMeshes(g);
                 foreach (var member in g.Built)
-                    if (DrawSingle(member.Renderer, frustum, _opaque)) parts++;
+                    if (DrawSingle(member.Renderer, frustum)) parts++;
                 continue;
             }
             if (g.Changed || g.Meshes is null) RebuildGroup(g);
@@ -548,13 +566,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var scale = g.Root.LossyScale;
             float radius = gm.LocalRadius * MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
             if (!frustum.SeesSphere(centre, radius)) continue;
-            _opaque.SetLights(LightPicker.ReachMask(_picker.Chosen, centre - new Vector3(radius), centre + new Vector3(radius)));
+            int reach = LightPicker.ReachMask(_picker.Chosen, centre - new Vector3(radius), centre + new Vector3(radius));
             var model = ViewMath.ToRaylib(world);
             foreach (var (matName, mesh) in gm.Parts)
             {
                 var mat = _materials[matName];
                 mat.Maps[(int)MaterialMapIndex.Albedo].Color = RlColor.White;
-                _opaque.SetSurface(0f, _specular[matName]);
+                var program = ProgramFor(matName);
+                program.SetLights(reach);
+                program.SetSurface(0f, _specular[matName]);
                 Raylib.DrawMesh(mesh, mat, model);
                 LastDrawCalls++;
             }
@@ -566,11 +586,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawTransparent(in ViewFrustum frustum)
     {
-        foreach (var r in _transparent) DrawSingle(r, frustum, _opaque);
+        foreach (var r in _transparent) DrawSingle(r, frustum);
     }
 
     /// <summary>One renderer from the mesh cached for its shape and size; false when out of view.</summary>
-    private bool DrawSingle(MeshRenderer r, in ViewFrustum frustum, SurfaceProgram program)
+    private bool DrawSingle(MeshRenderer r, in ViewFrustum frustum)
     {
         var placement = PlacementOf(r);
         var center = placement.Translation;
@@ -580,6 +600,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var matName = MaterialName(r.Material);
         var mat = _materials[matName];
         mat.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(r.Color);
+        var program = ProgramFor(matName);
         program.SetSurface(r.Emission, _specular[matName]);
         program.SetLights(LightPicker.ReachMask(_picker.Chosen, center - new Vector3(radius), center + new Vector3(radius)));
         Raylib.DrawMesh(DynamicMesh(r, matName), mat, ViewMath.ToRaylib(placement));
@@ -652,7 +673,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         tt = new TextTexture
         {
             Texture = texture,
-            Material = MakeMaterial(texture, alphaTested: true),
+            Material = MakeMaterial(texture, _cutout),
             Aspect = texture.Width / (float)texture.Height,
             Lines = lines,
             Generation = _font.Generation,
@@ -698,6 +719,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (_hasTarget) Raylib.UnloadRenderTexture(_target);
         Raylib.UnloadShader(_surface);
         Raylib.UnloadShader(_cutout);
+        Raylib.UnloadShader(_glossyShader);
         Raylib.UnloadShader(_post);
     }
 }

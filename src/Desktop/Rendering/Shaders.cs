@@ -38,6 +38,7 @@ internal static class Shaders
         #version 330
         #define MAX_LIGHTS 12
         //CUTOUT
+        //GLOSSY
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec3 fragNormal;
@@ -52,9 +53,9 @@ internal static class Shaders
         uniform float emission;
         uniform float specular;
         uniform int lightCount;
-        uniform vec4 lightPosRange[MAX_LIGHTS];
-        uniform vec4 lightColorKind[MAX_LIGHTS];
-        uniform vec4 lightDirCutoff[MAX_LIGHTS];
+        uniform vec4 lightPosRange[MAX_LIGHTS];   // position (directional: towards the light), w = 1/range (0: no fall-off)
+        uniform vec4 lightColorKind[MAX_LIGHTS];  // colour, w = 1 for a light at a position, 0 for a direction
+        uniform vec4 lightDirCutoff[MAX_LIGHTS];  // spot direction, w = cosine of the half angle (-2: no cone)
         out vec4 finalColor;
         void main()
         {
@@ -69,39 +70,29 @@ internal static class Shaders
             vec3 v = toEye / max(eyeDist, 0.0001);
             vec3 light = ambient;
             vec3 spec = vec3(0.0);
+            // One path for every kind of light, without branches (a software rasteriser runs both sides of
+            // an if): a directional light comes as a direction with w = 0 in lightColorKind and no fall-off, a
+            // point light as a cone that covers everything.
             for (int i = 0; i < MAX_LIGHTS; i++)
             {
                 if (i >= lightCount) break;
-                vec3 L;
-                float att = 1.0;
-                int kind = int(lightColorKind[i].w + 0.5);
-                if (kind == 2)
-                {
-                    L = -lightDirCutoff[i].xyz;
-                }
-                else
-                {
-                    vec3 d = lightPosRange[i].xyz - fragPosition;
-                    float dist = length(d);
-                    L = d / max(dist, 0.0001);
-                    float x = clamp(1.0 - dist / lightPosRange[i].w, 0.0, 1.0);
-                    att = x * x;
-                    if (kind == 1)
-                    {
-                        float c = dot(-L, lightDirCutoff[i].xyz);
-                        float cutoff = lightDirCutoff[i].w;
-                        att *= smoothstep(cutoff, mix(cutoff, 1.0, 0.25), c);
-                    }
-                }
+                vec3 d = lightPosRange[i].xyz - fragPosition * lightColorKind[i].w;
+                float dist = length(d);
+                vec3 L = d / max(dist, 0.0001);
+                float x = clamp(1.0 - dist * lightPosRange[i].w, 0.0, 1.0);
+                float cutoff = lightDirCutoff[i].w;
+                float att = x * x * smoothstep(cutoff, mix(cutoff, 1.0, 0.25), dot(-L, lightDirCutoff[i].xyz));
                 float ndl = clamp(dot(n, L) * 0.75 + 0.25, 0.0, 1.0);
                 vec3 c = lightColorKind[i].rgb * att;
                 light += c * ndl;
-                if (specular > 0.0)
-                {
-                    vec3 h = normalize(L + v);
-                    spec += c * pow(max(dot(n, h), 0.0), 40.0) * specular;
-                }
+        #ifdef GLOSSY
+                vec3 h = normalize(L + v);
+                spec += c * pow(max(dot(n, h), 0.0), 40.0);
+        #endif
             }
+        #ifdef GLOSSY
+            spec *= specular;
+        #endif
             float e = clamp(max(emission, fragEmission), 0.0, 1.0);
             vec3 color = albedo * mix(light, vec3(1.2), e) + spec;
             float fog = 1.0 - exp(-fogDensity * eyeDist);
@@ -115,6 +106,12 @@ internal static class Shaders
     /// the rasteriser reject hidden fragments before shading them (a large win on software GL).
     /// </summary>
     public static string CutoutFragment => SurfaceFragment.Replace("//CUTOUT", "#define CUTOUT");
+
+    /// <summary>
+    /// The opaque variant with highlights, for materials with a specular amount; matte surfaces (most of a house)
+    /// skip the half-vector and the power per light.
+    /// </summary>
+    public static string GlossyFragment => SurfaceFragment.Replace("//GLOSSY", "#define GLOSSY");
 
     /// <summary>Composites the 3D view: darkens towards the corners and adds a faint grain against banding.</summary>
     public const string VignetteFragment = """
