@@ -21,7 +21,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Shader _surface;
     private readonly Shader _cutout;
     private readonly Shader _glossyShader;
-    private readonly Shader _post;
+    private readonly Shader _flat;
     private readonly Dictionary<string, Material> _materials = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> _tileMetres = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> _specular = new(StringComparer.Ordinal);
@@ -50,7 +50,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private bool _hasTarget;
 
     private readonly SurfaceProgram _opaque, _glossy, _alphaTested;
-    private readonly int _locVignette, _locGrain;
+    private readonly ViewUniforms _flatView;
 
     private readonly record struct MeshKey(PrimitiveShape Shape, Vector3 Size, float UvPerUnit);
 
@@ -95,12 +95,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _surface = Raylib.LoadShaderFromMemory(Shaders.SurfaceVertex, Shaders.SurfaceFragment);
         _cutout = Raylib.LoadShaderFromMemory(Shaders.SurfaceVertex, Shaders.CutoutFragment);
         _glossyShader = Raylib.LoadShaderFromMemory(Shaders.SurfaceVertex, Shaders.GlossyFragment);
-        _post = Raylib.LoadShaderFromMemory(null, Shaders.VignetteFragment);
+        _flat = Raylib.LoadShaderFromMemory(null, Shaders.FlatFragment);
         _opaque = new SurfaceProgram(_surface);
         _glossy = new SurfaceProgram(_glossyShader);
         _alphaTested = new SurfaceProgram(_cutout);
-        _locVignette = Raylib.GetShaderLocation(_post, "vignette");
-        _locGrain = Raylib.GetShaderLocation(_post, "grainSeed");
+        _flatView = new ViewUniforms(_flat);
 
         foreach (var name in ProceduralTextures.Names)
         {
@@ -436,9 +435,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetCullFace(CullFront);
 
         SetFrameUniforms(env, cam, camPos, time);
+        var texel = new Vector2(1f / w, 1f / h);
+        float grain = frame % 64;
+        _opaque.View.Set(texel, Vignette, grain);
+        _glossy.View.Set(texel, Vignette, grain);
+        _alphaTested.View.Set(texel, Vignette, grain);
+        _flatView.Set(texel, Vignette, grain);
 
         DrawStatic(frustum, camPos);
         DrawGroups(frustum, frame);
+        DrawBackground(background, proj, view);
         DrawTransparent(frustum);
 
         Rlgl.DisableBackfaceCulling();
@@ -450,14 +456,33 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetCullFace(CullBack);
         Raylib.EndTextureMode();
 
-        // Composite: render textures are stored bottom-up, hence the negative source height.
-        Raylib.BeginShaderMode(_post);
-        float vignette = Vignette;
-        Raylib.SetShaderValue(_post, _locVignette, vignette, ShaderUniformDataType.Float);
-        float grain = frame % 64;
-        Raylib.SetShaderValue(_post, _locGrain, grain, ShaderUniformDataType.Float);
+        // Render textures are stored bottom-up, hence the negative source height. The vignette is already in.
         Raylib.DrawTexturePro(_target.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, screenW, screenH), Vector2.Zero, 0, RlColor.White);
-        Raylib.EndShaderMode();
+    }
+
+    /// <summary>
+    /// Fills what no opaque surface covered with the background colour and the vignette: a quad on the far plane,
+    /// drawn after the opaque geometry so that the depth test leaves only the empty pixels to shade.
+    /// </summary>
+    private void DrawBackground(EngineColor background, Matrix4x4 proj, Matrix4x4 view)
+    {
+        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.DisableBackfaceCulling();
+        Raylib.BeginShaderMode(_flat);
+        var c = ToRl(background);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(c.R, c.G, c.B, 255);
+        Rlgl.Vertex3f(-1f, -1f, 1f);
+        Rlgl.Vertex3f(1f, -1f, 1f);
+        Rlgl.Vertex3f(1f, 1f, 1f);
+        Rlgl.Vertex3f(-1f, 1f, 1f);
+        Rlgl.End();
+        Raylib.EndShaderMode(); // draws the batch while the identity matrices are in place
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetMatrixProjection(proj);
+        Rlgl.SetMatrixModelView(view);
+        LastDrawCalls++;
     }
 
     private static bool Changed(StaticBatch b)
@@ -694,6 +719,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawLines()
     {
+        if (_lines.Count == 0) return;
+        Raylib.BeginShaderMode(_flat);
         foreach (var line in _lines)
         {
             var color = ToRl(line.Color);
@@ -702,7 +729,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 Raylib.DrawCylinderEx(line.Positions[i], line.Positions[i + 1], r, r, 6, color);
             LastDrawCalls++;
         }
-        Rlgl.DrawRenderBatchActive();
+        Raylib.EndShaderMode();
     }
 
     public static RlColor ToRl(EngineColor c) => new(
@@ -720,7 +747,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.UnloadShader(_surface);
         Raylib.UnloadShader(_cutout);
         Raylib.UnloadShader(_glossyShader);
-        Raylib.UnloadShader(_post);
+        Raylib.UnloadShader(_flat);
     }
 }
 
@@ -737,9 +764,12 @@ internal sealed unsafe class SurfaceProgram
     private readonly Vector4[] _colorKind = new Vector4[LightPicker.MaxLights];
     private readonly Vector4[] _dirCutoff = new Vector4[LightPicker.MaxLights];
 
+    public readonly ViewUniforms View;
+
     public SurfaceProgram(Shader shader)
     {
         _shader = shader;
+        View = new ViewUniforms(shader);
         _viewPos = Raylib.GetShaderLocation(shader, "viewPos");
         _ambient = Raylib.GetShaderLocation(shader, "ambient");
         _fogColor = Raylib.GetShaderLocation(shader, "fogColor");
@@ -808,5 +838,27 @@ internal sealed unsafe class SurfaceProgram
             _lastSpecular = specular;
             Raylib.SetShaderValue(_shader, _specular, specular, ShaderUniformDataType.Float);
         }
+    }
+}
+
+/// <summary>The vignette's uniforms in one shader: the 3D view's texel size, the strength and the grain seed.</summary>
+internal sealed class ViewUniforms
+{
+    private readonly Shader _shader;
+    private readonly int _texel, _vignette, _grain;
+
+    public ViewUniforms(Shader shader)
+    {
+        _shader = shader;
+        _texel = Raylib.GetShaderLocation(shader, "viewTexel");
+        _vignette = Raylib.GetShaderLocation(shader, "vignette");
+        _grain = Raylib.GetShaderLocation(shader, "grainSeed");
+    }
+
+    public void Set(Vector2 texel, float vignette, float grainSeed)
+    {
+        Raylib.SetShaderValue(_shader, _texel, texel, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(_shader, _vignette, vignette, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(_shader, _grain, grainSeed, ShaderUniformDataType.Float);
     }
 }

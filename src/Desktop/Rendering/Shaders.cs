@@ -34,7 +34,9 @@ internal static class Shaders
     // Colours of textures and renderers are display colours: linearised (gamma 2, cheap and close to sRGB),
     // lit, fogged, and encoded again.
     // Light uses wrapped diffuse so that the side of a table away from the lamp is dim, not black.
-    public const string SurfaceFragment = """
+    public static readonly string SurfaceFragment = SurfaceSource.Replace("//VIGNETTE", VignetteFunction);
+
+    private const string SurfaceSource = """
         #version 330
         #define MAX_LIGHTS 12
         //CUTOUT
@@ -52,6 +54,7 @@ internal static class Shaders
         uniform float fogDensity;
         uniform float emission;
         uniform float specular;
+        //VIGNETTE
         uniform int lightCount;
         uniform vec4 lightPosRange[MAX_LIGHTS];   // position (directional: towards the light), w = 1/range (0: no fall-off)
         uniform vec4 lightColorKind[MAX_LIGHTS];  // colour, w = 1 for a light at a position, 0 for a direction
@@ -77,9 +80,10 @@ internal static class Shaders
             {
                 if (i >= lightCount) break;
                 vec3 d = lightPosRange[i].xyz - fragPosition * lightColorKind[i].w;
-                float dist = length(d);
-                vec3 L = d / max(dist, 0.0001);
-                float x = clamp(1.0 - dist * lightPosRange[i].w, 0.0, 1.0);
+                float dist2 = max(dot(d, d), 1e-8);
+                float invDist = inversesqrt(dist2);
+                vec3 L = d * invDist;
+                float x = clamp(1.0 - dist2 * invDist * lightPosRange[i].w, 0.0, 1.0);
                 float cutoff = lightDirCutoff[i].w;
                 float att = x * x * smoothstep(cutoff, mix(cutoff, 1.0, 0.25), dot(-L, lightDirCutoff[i].xyz));
                 float ndl = clamp(dot(n, L) * 0.75 + 0.25, 0.0, 1.0);
@@ -97,7 +101,7 @@ internal static class Shaders
             vec3 color = albedo * mix(light, vec3(1.2), e) + spec;
             float fog = 1.0 - exp(-fogDensity * eyeDist);
             color = mix(color, fogColor * fogColor, clamp(fog, 0.0, 1.0));
-            finalColor = vec4(sqrt(max(color, vec3(0.0))), base.a);
+            finalColor = vec4(Vignette(sqrt(max(color, vec3(0.0)))), base.a);
         }
         """;
 
@@ -113,23 +117,40 @@ internal static class Shaders
     /// </summary>
     public static string GlossyFragment => SurfaceFragment.Replace("//GLOSSY", "#define GLOSSY");
 
-    /// <summary>Composites the 3D view: darkens towards the corners and adds a faint grain against banding.</summary>
-    public const string VignetteFragment = """
+    /// <summary>
+    /// Darkens towards the corners of the view and adds a faint grain against banding. Every pass of the 3D view
+    /// applies it to what it writes (the blend of layers keeps it exact), so the view is stretched to the window
+    /// without a full-resolution pass of its own. <c>viewTexel</c> is one over the size of the 3D view in pixels.
+    /// </summary>
+    private const string VignetteFunction = """
+        uniform vec2 viewTexel;
+        uniform float vignette;
+        uniform float grainSeed;
+        vec3 Vignette(vec3 c)
+        {
+            vec2 p = gl_FragCoord.xy * viewTexel - 0.5;
+            float shade = clamp(1.0 - dot(p, p) * vignette, 0.0, 1.0);
+            float grain = fract(52.9829189 * fract(dot(gl_FragCoord.xy + grainSeed, vec2(0.06711056, 0.00583715)))) - 0.5;
+            return c * shade + grain * 0.012;
+        }
+        """;
+
+    /// <summary>
+    /// Unlit colour (raylib's default vertex shader: vertex colour times texture) with the vignette: the empty
+    /// background of the view and lines.
+    /// </summary>
+    public static readonly string FlatFragment = """
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
-        uniform float vignette;
-        uniform float grainSeed;
+        """ + "\n" + VignetteFunction + "\n" + """
         out vec4 finalColor;
         void main()
         {
-            vec3 c = texture(texture0, fragTexCoord).rgb;
-            vec2 p = fragTexCoord - 0.5;
-            float shade = clamp(1.0 - dot(p, p) * vignette, 0.0, 1.0);
-            float grain = fract(sin(dot(gl_FragCoord.xy + grainSeed, vec2(12.9898, 78.233))) * 43758.5453) - 0.5;
-            finalColor = vec4(c * shade + grain * 0.012, 1.0) * colDiffuse * fragColor;
+            vec4 c = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            finalColor = vec4(Vignette(c.rgb), c.a);
         }
         """;
 }
