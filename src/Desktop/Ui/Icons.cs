@@ -47,7 +47,7 @@ internal static class Icons
                 break;
             case "arrow-up":
                 Rect(-0.18f, -0.1f, 0.36f, 0.95f, col);
-                Tri(P(-0.65f, -0.05f), P(0f, -0.85f), P(0.65f, -0.05f));
+                Tri(P(0.65f, -0.05f), P(0f, -0.85f), P(-0.65f, -0.05f)); // raylib draws counter-clockwise triangles only
                 break;
             case "bolt":
                 Tri(P(0.25f, -0.95f), P(-0.5f, 0.15f), P(0.05f, 0.15f));

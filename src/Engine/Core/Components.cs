@@ -76,3 +76,12 @@ public sealed class LineRenderer : Behaviour
         Positions[index] = p;
     }
 }
+
+/// <summary>
+/// A component that keeps its own idea of where its object points (a look controller) and must hear when
+/// something outside moves or turns the object at once: the automation's teleport and goto.
+/// </summary>
+public interface ITeleportListener
+{
+    void OnTeleported();
+}

@@ -234,6 +234,13 @@ public sealed class AutomationRunner
         }
         else if (agent is not null) agent.Warp(position);
         else go.Transform.Position = position;
+        NotifyTeleported(go);
+    }
+
+    private static void NotifyTeleported(GameObject go)
+    {
+        foreach (var c in go.Components)
+            if (c is ITeleportListener l) l.OnTeleported();
     }
 
     /// <summary>Puts the player next to an object on its floor, facing it.</summary>
@@ -261,6 +268,7 @@ public sealed class AutomationRunner
         Teleport(player, best + new Vector3(0, 0.02f, 0));
         var look = MathUtil.Flat(at - best);
         if (look.LengthSquared() > 1e-6f) player.Transform.Rotation = MathUtil.LookRotation(Vector3.Normalize(look), Vector3.UnitY);
+        NotifyTeleported(player);
     }
 
     // ---------- fields ----------

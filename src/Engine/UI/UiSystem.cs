@@ -133,6 +133,13 @@ public sealed class UiSystem
                 stick.TouchDirection = Vector2.Zero;
                 stick.HandleOffset = Vector2.Zero;
             }
+            // The knob (a child named "Handle") follows the finger, or the keys, within the stick's ring.
+            if (stick.Transform.Find("Handle")?.GameObject.GetComponent<UiRect>() is { } handle)
+            {
+                var dir = stick.Direction;
+                float reach = MathF.Min(r.Size.X, r.Size.Y) * 0.5f * stick.HandleRange;
+                handle.Position = new Vector2(dir.X, -dir.Y) * reach;
+            }
         }
     }
 

@@ -9,7 +9,7 @@ namespace Creakhouse.Game;
 /// (half of it crouched). The look state turns the rig and tilts the camera. Head bob, the landing dip, the step
 /// cycle with its footsteps and the jump follow the rig's motion in the physics step.
 /// </summary>
-public sealed class FirstPersonController : Script
+public sealed class FirstPersonController : Script, ITeleportListener
 {
     public bool m_IsWalking;
     public float m_WalkSpeed = 2.5f;
@@ -188,5 +188,11 @@ public sealed class FirstPersonController : Script
             p.Y = m_OriginalCameraPosition.Y - m_JumpBob.Offset;
         }
         _view.LocalPosition = p;
+    }
+
+    /// <summary>A teleport turned the rig: the look state takes the new rotations as its targets.</summary>
+    public void OnTeleported()
+    {
+        if (_view is not null) m_MouseLook.Init(Transform, _view);
     }
 }

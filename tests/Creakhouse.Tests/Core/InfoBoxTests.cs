@@ -44,7 +44,7 @@ public sealed class InfoBoxTests : IDisposable
         Assert.Same(h.Obj("Canvas").Transform, box.Transform.Parent);
         Assert.Equal("You need petrol.", VariblesGlobal.infoboxText);
         var rect = box.GetComponent<UiRect>()!;
-        Assert.Equal(new Vector2(0.5f, 0f), rect.AnchorMin);   // its own layout, not a world placement
+        Assert.Equal((new Vector2(0f, 0f), new Vector2(1f, 0f)), (rect.AnchorMin, rect.AnchorMax)); // its own layout (the top band), not a world placement
         h.Step();
         Assert.Equal("You need petrol.", ShownText(box));
 

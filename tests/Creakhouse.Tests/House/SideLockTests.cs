@@ -164,7 +164,7 @@ public sealed class SideLockTests : IDisposable
         {
             if (!go.ActiveInHierarchy || icons.Contains(go.Name) || go.Transform.Parent is null) continue;
             if (go.GetComponent<Button>() is null && go.GetComponent<Label>() is null) continue;
-            if (go.Transform.Parent.GameObject.Name is not ("Canvas" or "CanvasSettings") && go.Name != "IcoSkullText") continue;
+            if (go.Transform.Parent.GameObject.Name is not ("Canvas" or "HudControls" or "CanvasSettings") && go.Name != "IcoSkullText") continue;
             boxes.Add((go.Name, go.GetComponent<UiRect>()!.ScreenBox));
         }
         for (int i = 0; i < icons.Length; i++)
