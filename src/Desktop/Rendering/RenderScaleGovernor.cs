@@ -2,7 +2,7 @@ namespace Creakhouse.Desktop.Rendering;
 
 /// <summary>
 /// Picks the resolution of the 3D view from measured frame times: when the median frame of the last window is
-/// clearly over the frame budget the view renders smaller (down to half size); when frames are clearly under
+/// over the frame budget, or its slowest tenth well over it, the view renders smaller (down to half size); when frames are clearly under
 /// budget (an uncapped or fast machine) it grows back. The UI always stays at full resolution.
 /// </summary>
 internal sealed class RenderScaleGovernor
@@ -43,8 +43,11 @@ internal sealed class RenderScaleGovernor
         Array.Copy(_window, _sorted, Window);
         Array.Sort(_sorted);
         float median = _sorted[Window / 2];
+        // The slow tail matters as much as the median: a frame in ten over 1.2 budgets (20 ms at 60 fps) is a
+        // stutter a player feels, so it also lowers the scale.
+        float slowTail = _sorted[Window * 9 / 10];
         float old = Scale;
-        if (median > Budget * 1.1f)
+        if (median > Budget * 1.03f || slowTail > Budget * 1.2f)
         {
             Scale = MathF.Max(MinScale, Scale - Step);
             _ceiling = Scale;

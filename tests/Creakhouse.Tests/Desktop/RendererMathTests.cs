@@ -229,4 +229,16 @@ public class RendererMathTests
         for (int i = 0; i < 2000; i++) g.Feed(1f / 500f);
         Assert.Equal(RenderScaleGovernor.MaxScale, g.Scale); // a new scene may grow back to full size
     }
+
+    [Fact]
+    public void The_render_scale_drops_for_a_stuttering_tail_even_when_the_median_is_on_budget()
+    {
+        var g = new RenderScaleGovernor();
+        // Nine frames in ten on budget, one in ten at 25 ms: the median is fine, the stutter is not.
+        for (int i = 0; i < RenderScaleGovernor.Window; i++) g.Feed(i % 10 == 0 ? 0.025f : 1f / 62f);
+        Assert.Equal(1f - RenderScaleGovernor.Step, g.Scale);
+        var steady = new RenderScaleGovernor();
+        for (int i = 0; i < RenderScaleGovernor.Window * 4; i++) steady.Feed(1f / 61f);
+        Assert.Equal(RenderScaleGovernor.MaxScale, steady.Scale);
+    }
 }
