@@ -42,6 +42,8 @@ internal sealed class DesktopHost : IDisposable
     private DesktopHost(LaunchOptions options, PlatformServices services, RaylibAudioOutput audio)
     {
         _options = options;
+        // A scene's own frame-rate label (the FPS script) follows the same --fps switch as the host's overlay.
+        Creakhouse.Game.FPS.ShowOverlay = options.ShowFps;
         _services = services;
         _audio = audio;
         _session = GameSession.Create(options, audio, services);
