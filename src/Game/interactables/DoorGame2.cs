@@ -34,21 +34,9 @@ public sealed class DoorGame2 : HingedDoor
         if (InReach()) RecordPress();
     }
 
-    protected override void OpenClose()
-    {
-        Open = !Open;
-        var e = Transform.EulerAngles;
-        MoveDoor(new System.Numerics.Vector3(e.X, Open ? AngleY + Angle : AngleY, e.Z));
-        Sound(typeGO == "door" ? "Sound/SoundDoor2" : "Sound/doorOpen");
-    }
+    protected override void OpenClose() => ToggleAboutY(AngleY, typeGO);
 
-    public override void OnCollisionEnter(Collision collision)
-    {
-        if (IsPursuer(collision.Collider) && !Open) OpenClose();
-    }
+    public override void OnCollisionEnter(Collision collision) => OpenForPursuer(collision.Collider);
 
-    public override void OnTriggerEnter(Collider other)
-    {
-        if (IsPursuer(other) && !Open) OpenClose();
-    }
+    public override void OnTriggerEnter(Collider other) => OpenForPursuer(other);
 }

@@ -12,16 +12,7 @@ public sealed class DoorV2 : HingedDoor
     public bool Lock;
     public float AngleX;
 
-    // The other two angles are kept as the scene set them: read back past 90 degrees of x, Euler angles flip.
-    private float _angleY, _angleZ;
-
-    protected override void RecordClosedAngle()
-    {
-        var e = Transform.EulerAngles;
-        AngleX = e.X;
-        _angleY = e.Y;
-        _angleZ = e.Z;
-    }
+    protected override void RecordClosedAngle() => AngleX = RecordClosedX();
 
     protected override bool RequirementHolds => !Lock;
     protected override bool ReleaseCondition => !Lock;
@@ -29,7 +20,7 @@ public sealed class DoorV2 : HingedDoor
     protected override void OpenClose()
     {
         Open = !Open;
-        MoveDoor(new System.Numerics.Vector3(Open ? AngleX + Angle : AngleX, _angleY, _angleZ));
+        MoveDoor(AboutX(Open ? AngleX + Angle : AngleX));
     }
 
     public override void OnCollisionEnter(Collision collision)

@@ -5,7 +5,8 @@ namespace Creakhouse.Game;
 
 /// <summary>
 /// What every door shares: a reach of 4, the closed angle taken at scene start, turning about one axis, the leaf
-/// that swings after the door, and the test for a pursuer touching it.
+/// that swings after the door, and the test for a pursuer touching it. Doors turning about y toggle and sound
+/// alike (<see cref="ToggleAboutY"/>); doors turning about x keep their other two angles (<see cref="RecordClosedX"/>).
 /// </summary>
 public abstract class HingedDoor : Tappable
 {
@@ -17,6 +18,10 @@ public abstract class HingedDoor : Tappable
     protected override float Reach => 4f;
 
     private DoorLeaf? _leaf;
+
+    // Doors turning about x keep the other two angles as the scene set them: read back past 90 degrees of x,
+    // Euler angles flip.
+    private float _keptY, _keptZ;
 
     public override void Start()
     {
@@ -44,6 +49,36 @@ public abstract class HingedDoor : Tappable
     }
 
     protected void MoveDoor(Vector3 eulerAngles) => MoveDoor(eulerAngles, Transform.Position);
+
+    /// <summary>
+    /// Toggles a door turning about y between <paramref name="closedY"/> and that plus <see cref="Angle"/>, x and z
+    /// as they stand, with the creak of a room door when <paramref name="typeGO"/> is "door", else the plain door sound.
+    /// </summary>
+    protected void ToggleAboutY(float closedY, string typeGO)
+    {
+        Open = !Open;
+        var e = Transform.EulerAngles;
+        MoveDoor(new Vector3(e.X, Open ? closedY + Angle : closedY, e.Z));
+        Sound(typeGO == "door" ? "Sound/SoundDoor2" : "Sound/doorOpen");
+    }
+
+    /// <summary>For a door turning about x: keeps the scene's y and z angles and returns the closed x angle.</summary>
+    protected float RecordClosedX()
+    {
+        var e = Transform.EulerAngles;
+        _keptY = e.Y;
+        _keptZ = e.Z;
+        return e.X;
+    }
+
+    /// <summary>The pose of a door turning about x at <paramref name="x"/> degrees, with the kept y and z angles.</summary>
+    protected Vector3 AboutX(float x) => new(x, _keptY, _keptZ);
+
+    /// <summary>A pursuer running into the door opens it if it is closed.</summary>
+    protected void OpenForPursuer(Collider other)
+    {
+        if (IsPursuer(other) && !Open) OpenClose();
+    }
 
     /// <summary>A pursuer: the collider's object or one of its parents carries the tag "Bot".</summary>
     protected static bool IsPursuer(Collider other)
