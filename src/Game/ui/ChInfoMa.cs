@@ -3,28 +3,17 @@ using Creakhouse.Engine;
 
 namespace Creakhouse.Game;
 
-/// <summary>The granny on display in the gallery: she walks on the spot and turns. Keeps the granny's field set.</summary>
-public sealed class ChInfoMa : GalleryFigure
+/// <summary>The granny on display in the gallery: she walks on the spot and turns. Keeps the granny's field set, its state and timers in the base.</summary>
+public sealed class ChInfoMa : GalleryHuman
 {
     public GameObject? Player;
     public GameObject? CameraGrandMA;
     public Vector3 CameraGrandMApos;
     public Vector3 CameraGrandMArot;
     public Vector3 HumanMaPos;
-    public int State;
-    public int StateAD;
-    public float TimerSearch;
-    public float TimerDie;
-    public float TimerZastryala;
-    public float TimerAttack = 1f;
-    public float TimerAttackOfftime = 4f;
-    public float TimerSee;
-    public float AngleSee = 130f;
 
-    private static readonly string[] Clears = { "die", "search", "idle", "attack", "walk" };
+    public ChInfoMa() : base(angleSee: 130f) { }
 
     protected override string CameraName => "CameraGrandMA";
-    protected override string WalkParameter => "walk";
-    protected override string[] Parameters => Clears;
     protected override GameObject? AttackCamera { get => CameraGrandMA; set => CameraGrandMA = value; }
 }

@@ -5,9 +5,9 @@ namespace Creakhouse.Game;
 
 /// <summary>
 /// The grandpa on display in the gallery: he walks on the spot and turns. Keeps the grandpa's field set,
-/// including his class-wide flags, which are separate from the pursuer's own.
+/// including his class-wide flags, which are separate from the pursuer's own; the state and timers are in the base.
 /// </summary>
-public sealed class ChInfoPa : GalleryFigure
+public sealed class ChInfoPa : GalleryHuman
 {
     public GameObject? Player;
     public GameObject? CameraGrandPA;
@@ -17,20 +17,9 @@ public sealed class ChInfoPa : GalleryFigure
     public static bool CameraPosition = true;
     public static int State2;
     public Vector3 DefaultPosition;
-    public int State;
-    public int StateAD;
-    public float TimerSearch;
-    public float TimerDie;
-    public float TimerZastryala;
-    public float TimerAttack = 1f;
-    public float TimerAttackOfftime = 4f;
-    public float TimerSee;
-    public float AngleSee = 150f;
 
-    private static readonly string[] Clears = { "die", "search", "idle", "attack", "walk" };
+    public ChInfoPa() : base(angleSee: 150f) { }
 
     protected override string CameraName => "CameraGrandPA";
-    protected override string WalkParameter => "walk";
-    protected override string[] Parameters => Clears;
     protected override GameObject? AttackCamera { get => CameraGrandPA; set => CameraGrandPA = value; }
 }
