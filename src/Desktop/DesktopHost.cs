@@ -19,7 +19,7 @@ internal sealed class DesktopHost : IDisposable
 {
     public const string ServerHint = "xvfb-run -a -s \"-screen 0 1280x720x24\" dotnet run --project src/Desktop -c Release";
     private const float HintSeconds = 8f;
-    private const string KeyHint = "WASD move · right-drag look · click to use · Esc settings · F11 fullscreen · F9 screenshot";
+    private const string KeyHint = "WASD move · right-drag look · click to use · Space jump · C crouch · Q drop · F shoot · Esc settings · F11 fullscreen · F9 screenshot";
 
     private readonly LaunchOptions _options;
     private readonly PlatformServices _services;
@@ -228,7 +228,10 @@ internal sealed class DesktopHost : IDisposable
         if (_hintUntil > 0 && Raylib.GetTime() < _hintUntil)
         {
             var m = _font.Measure(_hintUtf8 ??= FontAtlas.Utf8(KeyHint), size, 1f);
-            _ui.DrawOverlayText(KeyHint, new Vector2((w - m.X) / 2, h - size * 2.6f), size, new RlColor(235, 230, 220, 235));
+            float hintSize = size;
+            // A narrow window shrinks the hint to fit rather than clipping it.
+            if (m.X > w - 40f) { hintSize = size * (w - 40f) / m.X; m = _font.Measure(_hintUtf8, hintSize, 1f); }
+            _ui.DrawOverlayText(KeyHint, new Vector2((w - m.X) / 2, h - size * 2.6f), hintSize, new RlColor(235, 230, 220, 235));
         }
         if (_options.ShowFps)
         {

@@ -60,7 +60,47 @@ internal sealed class DesktopInput
         input.ExternalMove = move;
         input.ExternalLook = look;
 
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape) && runtime.Scene is { } scene) ToggleSettings(scene);
+        if (runtime.Scene is { } scene)
+        {
+            if (Raylib.IsKeyPressed(KeyboardKey.Escape)) ToggleSettings(scene);
+            PollActionKeys(scene);
+        }
+    }
+
+    // Keys for the HUD's buttons, as desktop players expect: each presses the on-screen control itself, so the
+    // rules of that control (shown only while it applies, its script's checks) hold for the keys too.
+    private const int JumpPointer = 900;
+    private bool _jumpHeld;
+
+    private void PollActionKeys(Scene scene)
+    {
+        bool jump = Raylib.IsKeyDown(KeyboardKey.Space);
+        if (jump && !_jumpHeld && scene.Find("JoyButton") is { } joy)
+        {
+            scene.Ui.PressObject(joy, JumpPointer, Vector2.Zero);
+            _jumpHeld = true;
+        }
+        else if (!jump && _jumpHeld)
+        {
+            scene.Ui.ReleasePointer(JumpPointer, Vector2.Zero, overPressed: true);
+            _jumpHeld = false;
+        }
+        if (Raylib.IsKeyPressed(KeyboardKey.C) || Raylib.IsKeyPressed(KeyboardKey.LeftControl))
+            ClickFirst(scene, "IcoDown", "IcoUp");
+        if (Raylib.IsKeyPressed(KeyboardKey.Q) || Raylib.IsKeyPressed(KeyboardKey.G)) ClickFirst(scene, "IcoDropDown");
+        if (Raylib.IsKeyPressed(KeyboardKey.F)) ClickFirst(scene, "IcoShoot");
+        if (Raylib.IsKeyPressed(KeyboardKey.H)) ClickFirst(scene, "IcoBankaEnergy");
+    }
+
+    /// <summary>Clicks the first of the named buttons that is on screen and usable.</summary>
+    private static void ClickFirst(Scene scene, params string[] names)
+    {
+        foreach (var name in names)
+            if (scene.Find(name)?.GetComponent<Button>() is { Interactable: true, IsActiveAndEnabled: true } button)
+            {
+                scene.Ui.Click(button, null);
+                return;
+            }
     }
 
     private void PollTouches(InputState input, int count)
