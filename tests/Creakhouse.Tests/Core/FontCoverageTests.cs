@@ -8,7 +8,7 @@ namespace Creakhouse.Tests.Core;
 public sealed class FontCoverageTests : IDisposable
 {
     private static readonly string FontPath = Path.Combine(GameHarness.RepoContent, "fonts", "VL-PGothic-Regular.ttf");
-    private static readonly Lazy<TrueTypeCmap> Cmap = new(() => new TrueTypeCmap(File.ReadAllBytes(FontPath)));
+    private static readonly Lazy<TrueTypeFont> Cmap = new(() => new TrueTypeFont(File.ReadAllBytes(FontPath)));
 
     public void Dispose() => VariblesGlobalText.ResetToDefaults();
 
