@@ -298,6 +298,13 @@ public sealed class AutomationRunner
 
     private object? GetField(string path)
     {
+        // A vector's component: "FPSController.Transform.Position.Y".
+        if (path.Length > 2 && path[^2] == '.' && path[^1] is 'X' or 'Y' or 'Z' && path.Split('.').Length >= 4)
+        {
+            var whole = GetField(path[..^2]);
+            if (whole is Vector3 v) return path[^1] switch { 'X' => v.X, 'Y' => v.Y, _ => v.Z };
+            throw new AutomationException($"'{path[..^2]}' is not a vector");
+        }
         var (owner, member) = ResolveField(path);
         return member is FieldInfo f ? f.GetValue(owner) : ((PropertyInfo)member).GetValue(owner);
     }
