@@ -39,7 +39,11 @@ public sealed class FileSaveStore : ISaveStore
 
     public bool RootExists(string root) => File.Exists(PathOf(root));
 
-    public ISaveWriter CreateWriter(string root) => new Writer(this, PathOf(root));
+    public ISaveWriter CreateWriter(string root)
+    {
+        var path = PathOf(root);
+        return new BufferedSaveWriter(text => Replace(path, text));
+    }
 
     public ISaveReader CreateReader(string root)
     {
@@ -76,22 +80,5 @@ public sealed class FileSaveStore : ISaveStore
             try { File.Delete(temp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
             throw;
         }
-    }
-
-    private sealed class Writer : ISaveWriter
-    {
-        private readonly FileSaveStore _store;
-        private readonly string _path;
-        private readonly SaveValues _values = new();
-
-        public Writer(FileSaveStore store, string path)
-        {
-            _store = store;
-            _path = path;
-        }
-
-        public void Write(string key, float value) => _values.Set(key, SaveFormat.Format(value));
-        public void Write(string key, int value) => _values.Set(key, SaveFormat.Format(value));
-        public void Commit() => _store.Replace(_path, SaveFormat.Write(_values.Items));
     }
 }

@@ -23,7 +23,12 @@ public sealed class MemorySaveStore : ISaveStore
     public ISaveWriter CreateWriter(string root)
     {
         SaveFormat.CheckRootName(root);
-        return new Writer(this, root);
+        return new BufferedSaveWriter(text =>
+        {
+            if (FailCommits) throw new IOException($"{root}: commit failed (fault switched on)");
+            _roots[root] = text;
+            CommitCount++;
+        });
     }
 
     public ISaveReader CreateReader(string root)
@@ -59,28 +64,5 @@ public sealed class MemorySaveStore : ISaveStore
             if (eq > 0) result.Add(new(line[..eq], line[(eq + 1)..]));
         }
         return result;
-    }
-
-    private sealed class Writer : ISaveWriter
-    {
-        private readonly MemorySaveStore _store;
-        private readonly string _root;
-        private readonly SaveValues _values = new();
-
-        public Writer(MemorySaveStore store, string root)
-        {
-            _store = store;
-            _root = root;
-        }
-
-        public void Write(string key, float value) => _values.Set(key, SaveFormat.Format(value));
-        public void Write(string key, int value) => _values.Set(key, SaveFormat.Format(value));
-
-        public void Commit()
-        {
-            if (_store.FailCommits) throw new IOException($"{_root}: commit failed (fault switched on)");
-            _store._roots[_root] = SaveFormat.Write(_values.Items);
-            _store.CommitCount++;
-        }
     }
 }

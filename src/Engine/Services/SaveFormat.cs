@@ -97,3 +97,19 @@ internal sealed class DictionarySaveReader : ISaveReader
     public string ReadText(string key) =>
         _values.TryGetValue(key, out var v) ? v : throw new KeyNotFoundException($"{_source}: no value stored under '{key}'");
 }
+
+/// <summary>
+/// A writer that collects values and hands their saved text to the store at commit: one writer for every store,
+/// which only says where the text goes.
+/// </summary>
+internal sealed class BufferedSaveWriter : ISaveWriter
+{
+    private readonly SaveValues _values = new();
+    private readonly Action<string> _commit;
+
+    public BufferedSaveWriter(Action<string> commit) => _commit = commit;
+
+    public void Write(string key, float value) => _values.Set(key, SaveFormat.Format(value));
+    public void Write(string key, int value) => _values.Set(key, SaveFormat.Format(value));
+    public void Commit() => _commit(SaveFormat.Write(_values.Items));
+}
