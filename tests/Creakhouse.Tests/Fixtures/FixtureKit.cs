@@ -32,6 +32,20 @@ internal static class FixtureKit
         if (cc is not null) cc.Enabled = true;
     }
 
+    /// <summary>Walks the player into a trigger volume (feet at its centre, on the floor) and lets a few frames pass.</summary>
+    public static void EnterVolume(this GameHarness h, string volume, int frames)
+    {
+        h.PlaceAt(h.Obj(volume).Position with { Y = 0.02f });
+        h.Frames(frames);
+    }
+
+    /// <summary>Takes the player out of every volume of the fixture level, to a free spot south of them.</summary>
+    public static void LeaveVolumes(this GameHarness h, int frames)
+    {
+        h.PlaceAt(new Vector3(0, 0.02f, -2));
+        h.Frames(frames);
+    }
+
     /// <summary>Stands the player <paramref name="distance"/> units from an object, on its south side at floor height.</summary>
     public static void StandFrom(this GameHarness h, string objectName, float distance)
     {

@@ -9,17 +9,9 @@ namespace Creakhouse.Tests.Fixtures;
 /// <summary>Hint volumes fire once, camera zones call the grandpa while he is at his post, the vent hides crouching.</summary>
 public sealed class ZoneTests
 {
-    private static void Enter(GameHarness h, string volume)
-    {
-        h.PlaceAt(h.Obj(volume).Position with { Y = 0.02f });
-        h.Frames(3);
-    }
+    private static void Enter(GameHarness h, string volume) => h.EnterVolume(volume, 3);
 
-    private static void Leave(GameHarness h)
-    {
-        h.PlaceAt(new Vector3(0, 0.02f, -2));
-        h.Frames(3);
-    }
+    private static void Leave(GameHarness h) => h.LeaveVolumes(3);
 
     [Theory]
     [InlineData("HelpShkaff", "Click on the cabinet door to hide in.")]

@@ -10,17 +10,9 @@ namespace Creakhouse.Tests.Story;
 /// <summary>Event cameras and their triggers, signs, the dying lamp, and the car ending's clocks.</summary>
 public sealed class Chapter1StoryTests
 {
-    private static void Enter(GameHarness h, string volume)
-    {
-        h.PlaceAt(h.Obj(volume).Position with { Y = 0.02f });
-        h.Frames(2);
-    }
+    private static void Enter(GameHarness h, string volume) => h.EnterVolume(volume, 2);
 
-    private static void Leave(GameHarness h)
-    {
-        h.PlaceAt(new Vector3(0, 0.02f, -2));
-        h.Frames(2);
-    }
+    private static void Leave(GameHarness h) => h.LeaveVolumes(2);
 
     [Fact]
     public void TheGrandpaWakesOnEveryEntryButARunningEventIsNotRestarted()
