@@ -39,6 +39,8 @@ public sealed class Scene
     internal List<Camera> Cameras { get; } = new();
     internal List<AudioSource> AudioSources { get; } = new();
     internal List<Animator> Animators { get; } = new();
+    /// <summary>Canvases of the scene, so the UI layout does not walk every object each frame.</summary>
+    internal List<Canvas> Canvases { get; } = new();
 
     /// <summary>The enabled camera on an active object with the highest depth (the last one added wins a tie).</summary>
     public Camera? ViewCamera

@@ -9,6 +9,9 @@ public sealed class Canvas : Component
     public float Match { get; set; } = 0.5f;
     public int SortOrder { get; set; }
 
+    internal override void OnAttachedToScene(Scene scene) => scene.Canvases.Add(this);
+    internal override void OnDetachedFromScene(Scene scene) => scene.Canvases.Remove(this);
+
     /// <summary>Factor from reference pixels to screen pixels for a screen of the given size.</summary>
     public float ScaleFor(Vector2 screen)
     {

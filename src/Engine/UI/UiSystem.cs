@@ -43,11 +43,10 @@ public sealed class UiSystem
         var screen = _scene.Runtime.ScreenSize;
         _drawOrder.Clear();
         _canvases.Clear();
-        foreach (var go in _scene.Objects)
+        foreach (var c in _scene.Canvases)
         {
+            var go = c.GameObject;
             if (!go.ActiveInHierarchy) continue;
-            var c = go.GetComponent<Canvas>();
-            if (c is null) continue;
             // Only outermost canvases lay out; nested ones are part of their parent's tree.
             bool nested = false;
             for (var t = go.Transform.Parent; t is not null; t = t.Parent)
@@ -323,11 +322,5 @@ public sealed class UiSystem
         if (type == typeof(float)) return float.Parse(s, System.Globalization.CultureInfo.InvariantCulture);
         if (type == typeof(bool)) return bool.Parse(s);
         return s;
-    }
-
-    /// <summary>Routes a held pointer to joysticks it pressed (called by the joystick itself through the frame).</summary>
-    internal IEnumerable<KeyValuePair<int, GameObject?>> PressedControls()
-    {
-        foreach (var kv in _presses) yield return new(kv.Key, kv.Value.Control);
     }
 }
