@@ -121,17 +121,17 @@ public static class NavigationBench
             }
             // Furniture: a few boxes per room, away from the doorways and the stairwell.
             for (int rx = 0; rx < 5; rx++)
-            for (int rz = 0; rz < 5; rz++)
-            {
-                for (int k = 0; k < 8; k++)
+                for (int rz = 0; rz < 5; rz++)
                 {
-                    float fx = rx * room + 1.5f + (float)random.NextDouble() * (room - 3f);
-                    float fz = rz * room + 1.5f + (float)random.NextDouble() * (room - 3f);
-                    if (rx == 0 && rz == 0 && fx < 3.5f && fz < 7.5f) fx += 3f;
-                    var fsize = new Vector3(0.5f + (float)random.NextDouble(), 0.5f + (float)random.NextDouble(), 0.5f + (float)random.NextDouble());
-                    AddBox(scene, new Vector3(fx, y0 + fsize.Y / 2, fz), fsize, k % 3 == 0 ? 30f * k : 0f);
+                    for (int k = 0; k < 8; k++)
+                    {
+                        float fx = rx * room + 1.5f + (float)random.NextDouble() * (room - 3f);
+                        float fz = rz * room + 1.5f + (float)random.NextDouble() * (room - 3f);
+                        if (rx == 0 && rz == 0 && fx < 3.5f && fz < 7.5f) fx += 3f;
+                        var fsize = new Vector3(0.5f + (float)random.NextDouble(), 0.5f + (float)random.NextDouble(), 0.5f + (float)random.NextDouble());
+                        AddBox(scene, new Vector3(fx, y0 + fsize.Y / 2, fz), fsize, k % 3 == 0 ? 30f * k : 0f);
+                    }
                 }
-            }
         }
         return _count;
     }

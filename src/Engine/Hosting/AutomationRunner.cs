@@ -258,7 +258,7 @@ public sealed class AutomationRunner
             var d = Vector3.Transform(dir, Quaternion.CreateFromAxisAngle(Vector3.UnitY, k * MathF.PI / 4));
             var probe = at + d * 1.3f;
             if (Scene.Physics.Raycast(new Vector3(probe.X, at.Y + 1.0f, probe.Z), -Vector3.UnitY, out var hit, 4f) &&
-                !Scene.Physics.Raycast(new Vector3(at.X, at.Y + 0.6f, at.Z), Vector3.Normalize(new Vector3(probe.X, at.Y + 0.6f, probe.Z) - new Vector3(at.X, at.Y + 0.6f, at.Z)), out _, 1.3f) )
+                !Scene.Physics.Raycast(new Vector3(at.X, at.Y + 0.6f, at.Z), Vector3.Normalize(new Vector3(probe.X, at.Y + 0.6f, probe.Z) - new Vector3(at.X, at.Y + 0.6f, at.Z)), out _, 1.3f))
             {
                 best = hit.Point;
                 break;

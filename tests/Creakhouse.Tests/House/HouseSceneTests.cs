@@ -52,13 +52,37 @@ public sealed class HouseSceneTests : IDisposable
     }
 
     [Theory]
-    [InlineData("FPSController")] [InlineData("CameraFPS")] [InlineData("FPSimpulse")] [InlineData("FPS_textcode")]
-    [InlineData("Canvas")] [InlineData("IcoSkullText")] [InlineData("textcode")] [InlineData("PanelBlock")]
-    [InlineData("CameraGrandMA")] [InlineData("CodeColorRed")] [InlineData("CodeColorGreen")]
-    [InlineData("gm_KeyDark")] [InlineData("gm_KeyGreen")] [InlineData("gm_KeyRed")] [InlineData("gm_Saw")] [InlineData("gm_Pistol")]
-    [InlineData("gm_crowbar")] [InlineData("gm_axe")] [InlineData("gm_screwdriver")] [InlineData("gm_knife")] [InlineData("gm_wrench01")]
-    [InlineData("gm_kusachki")] [InlineData("gm_wood")] [InlineData("gm_tabcode")] [InlineData("gm_molotok")] [InlineData("gm_wheel1")]
-    [InlineData("gm_wheel2")] [InlineData("gm_jerrycan")] [InlineData("gm_keycar")] [InlineData("gm_canoe_paddle")] [InlineData("gm_map")]
+    [InlineData("FPSController")]
+    [InlineData("CameraFPS")]
+    [InlineData("FPSimpulse")]
+    [InlineData("FPS_textcode")]
+    [InlineData("Canvas")]
+    [InlineData("IcoSkullText")]
+    [InlineData("textcode")]
+    [InlineData("PanelBlock")]
+    [InlineData("CameraGrandMA")]
+    [InlineData("CodeColorRed")]
+    [InlineData("CodeColorGreen")]
+    [InlineData("gm_KeyDark")]
+    [InlineData("gm_KeyGreen")]
+    [InlineData("gm_KeyRed")]
+    [InlineData("gm_Saw")]
+    [InlineData("gm_Pistol")]
+    [InlineData("gm_crowbar")]
+    [InlineData("gm_axe")]
+    [InlineData("gm_screwdriver")]
+    [InlineData("gm_knife")]
+    [InlineData("gm_wrench01")]
+    [InlineData("gm_kusachki")]
+    [InlineData("gm_wood")]
+    [InlineData("gm_tabcode")]
+    [InlineData("gm_molotok")]
+    [InlineData("gm_wheel1")]
+    [InlineData("gm_wheel2")]
+    [InlineData("gm_jerrycan")]
+    [InlineData("gm_keycar")]
+    [InlineData("gm_canoe_paddle")]
+    [InlineData("gm_map")]
     [InlineData("gm_meat")]
     public void EveryNameTheStartUpHandAndPursuersFindIsActiveAtLoad(string name) => Assert.NotNull(_h.Scene.Find(name));
 
@@ -78,7 +102,11 @@ public sealed class HouseSceneTests : IDisposable
     }
 
     [Theory]
-    [InlineData("table45")] [InlineData("ChairMainRoom")] [InlineData("pumpkin371")] [InlineData("kitchenFridge")] [InlineData("sideTable_4")]
+    [InlineData("table45")]
+    [InlineData("ChairMainRoom")]
+    [InlineData("pumpkin371")]
+    [InlineData("kitchenFridge")]
+    [InlineData("sideTable_4")]
     public void TheGrannyCanWalkFromHerStartToEveryPatrolPoint(string point)
     {
         var target = _h.Obj(point).Transform.Position;
