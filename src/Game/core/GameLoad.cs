@@ -47,10 +47,12 @@ public sealed class GameLoad : Script
     /// <summary>Seconds since the current 50-second cycle began.</summary>
     public float TimeAll;
 
+    // The per-level state is cleared before any script of the level starts, so no pursuer or panel reads what
+    // the previous level (or a menu left within a second of being seen) left behind.
+    public override void Awake() => ResetLevelState();
+
     public override void Start()
     {
-        ResetLevelState();
-
         StateSoundDog = 0;
         TimeAll = 0f;
         sceneName = ActiveSceneName;
@@ -92,6 +94,9 @@ public sealed class GameLoad : Script
     private static void ResetLevelState()
     {
         VariblesGlobal.PlayerHide = 0;
+        VariblesGlobal.MaSee = 0;
+        VariblesGlobal.PaSee = 0;
+        VariblesGlobal.DogSee = 0;
         VariblesGlobal.SelectObject = "";
         VariblesGlobal.SelectObjectOld = "";
         VariblesGlobal.Death = 0;

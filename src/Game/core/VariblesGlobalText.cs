@@ -81,7 +81,9 @@ public sealed class VariblesGlobalText : Script
     public static IReadOnlyList<string> Ids { get; } =
         Enumerable.Range(1, 61).Select(i => "Text" + i).Append("NO_translate1").Append("NO_translate2").ToArray();
 
-    public override void Start()
+    // Filled on wake-up, before any script of the scene starts: signs, quotes and labels read the table in their
+    // Start, whichever scene a run begins with.
+    public override void Awake()
     {
         SelectLanguage = VariblesGlobal.SelectLanguage == "" ? Services.App.DeviceLanguage : VariblesGlobal.SelectLanguage;
         Fill(SelectLanguage);

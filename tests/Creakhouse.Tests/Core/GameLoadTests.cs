@@ -75,6 +75,8 @@ public sealed class GameLoadTests : IDisposable
         VariblesGlobal.Wrench4 = 1; VariblesGlobal.game2_OpenDoor = 1; VariblesGlobal.game2_PosGrandPA = 1;
         VariblesGlobal.PartPistol = 2; VariblesGlobal.Camera01 = 1; VariblesGlobal.CODEnumber = "1234";
         VariblesGlobal.CODEnumberGenerateOpen = "OPEN"; VariblesGlobal.ShowADinter = false;
+        // Sightings left by a level quit right after being seen.
+        VariblesGlobal.MaSee = 1; VariblesGlobal.PaSee = 1; VariblesGlobal.DogSee = 1;
         VariblesGlobal.Level = 2; VariblesGlobal.Achievement3 = 1; VariblesGlobal.Sensitivity = 0.45f; VariblesGlobal.BankaEnergyTime = 30;
         h.Load("game");
         h.Step();
@@ -87,6 +89,7 @@ public sealed class GameLoadTests : IDisposable
         // A new level is a new game: the gun parts, the cut cable and the typed code are forgotten too.
         Assert.Equal((0, 0, "", "CLOSE"), (VariblesGlobal.PartPistol, VariblesGlobal.Camera01, VariblesGlobal.CODEnumber, VariblesGlobal.CODEnumberGenerateOpen));
         Assert.True(VariblesGlobal.ShowADinter);
+        Assert.Equal((0, 0, 0), (VariblesGlobal.MaSee, VariblesGlobal.PaSee, VariblesGlobal.DogSee));
         // Progress, settings and the running drink are not part of a level.
         Assert.Equal((2, 1, 0.45f, 30f), (VariblesGlobal.Level, VariblesGlobal.Achievement3, VariblesGlobal.Sensitivity, VariblesGlobal.BankaEnergyTime));
         Assert.True(h.Obj("CameraFPS").GetComponent<Camera>()!.Enabled);
