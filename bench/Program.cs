@@ -19,7 +19,6 @@ public static class Program
         var content = SyntheticLevel.Write();
         try
         {
-            GameSession.ScriptAssemblies.Add(typeof(Program).Assembly);
             var frame = MeasureFrame(content, out var load);
             var (pathMs, _) = NavigationBench.Run();
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frame: {frame:0.000} ms"));
@@ -40,7 +39,8 @@ public static class Program
         {
             App = new FakeAppServices(), Save = new MemorySaveStore(), Ads = new LoggingAdvertising(), Http = new FakeHttpProbe(""),
         };
-        return GameSession.Create(options, new RecordingAudioOutput(), services, new GameLog { Quiet = true, Sink = null });
+        var game = new GameDefinition { ScriptAssemblies = [typeof(Program).Assembly] };
+        return GameSession.Create(game, options, new RecordingAudioOutput(), services, new GameLog { Quiet = true, Sink = null });
     }
 
     private static double MeasureFrame(string content, out double loadMs)

@@ -39,14 +39,13 @@ internal sealed class DesktopHost : IDisposable
     private string _fpsText = "";
     private float _fpsRefresh;
 
-    private DesktopHost(LaunchOptions options, PlatformServices services, RaylibAudioOutput audio)
+    private DesktopHost(GameDefinition game, LaunchOptions options, PlatformServices services, RaylibAudioOutput audio)
     {
         _options = options;
-        // A scene's own frame-rate label (the FPS script) follows the same --fps switch as the host's overlay.
-        Creakhouse.Game.FPS.ShowOverlay = options.ShowFps;
         _services = services;
         _audio = audio;
-        _session = GameSession.Create(options, audio, services);
+        // The session also switches the game's own frame-rate label with --fps, like the host's overlay.
+        _session = GameSession.Create(game, options, audio, services);
         var contentRoot = _session.Runtime.Content.Root;
         _font = new FontAtlas(Path.Combine(contentRoot, "fonts", "VL-PGothic-Regular.ttf"));
         if (_font.IsFallback) Console.Error.WriteLine("warning: content/fonts/VL-PGothic-Regular.ttf is missing; using the built-in font (Latin only)");
@@ -66,7 +65,7 @@ internal sealed class DesktopHost : IDisposable
     public GameRuntime Runtime => _session.Runtime;
 
     /// <summary>Opens the window and runs until it closes; returns the process exit status.</summary>
-    public static int Run(LaunchOptions options, PlatformServices services)
+    public static int Run(GameDefinition game, LaunchOptions options, PlatformServices services)
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
             return NoDisplay();
@@ -85,7 +84,7 @@ internal sealed class DesktopHost : IDisposable
 
         var audio = options.Mute ? RaylibAudioOutput.Silent() : RaylibAudioOutput.Open();
         int status;
-        using (var host = new DesktopHost(options, services, audio))
+        using (var host = new DesktopHost(game, options, services, audio))
         {
             host._vsync = vsync;
             host._targetFps = bench ? 0 : Math.Max(0, services.App.TargetFrameRate);
@@ -156,8 +155,8 @@ internal sealed class DesktopHost : IDisposable
 
     private void HandleHostKeys()
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-        if (Raylib.IsKeyPressed(KeyboardKey.F9) || Raylib.IsKeyPressed(KeyboardKey.P))
+        if (_input.WentDown(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        if (_input.WentDown(KeyboardKey.F9) || _input.WentDown(KeyboardKey.P))
         {
             _pendingUserShot = true;
         }
@@ -187,7 +186,7 @@ internal sealed class DesktopHost : IDisposable
     {
         _renderer.OnSceneLoaded(scene);
         _governor.Settle();
-        if (!_hintShown && scene.Name is "game" or "game2")
+        if (!_hintShown && _session.Game.IsLevel(scene.Name))
         {
             _hintShown = true;
             _hintUntil = (float)Raylib.GetTime() + HintSeconds;

@@ -13,9 +13,10 @@ public static class Program
             Console.Error.WriteLine(CommandLine.Usage);
             return 2;
         }
-        GameSession.ScriptAssemblies.Add(Creakhouse.Game.GameAssembly.Assembly);
+        // The one place that names the game: everything below runs whatever definition it is handed.
+        var game = Creakhouse.Game.GameAssembly.Definition();
         var services = DefaultServices.Create(options);
-        if (options.Headless) return HeadlessHost.Run(options, services);
-        return DesktopHost.Run(options, services);
+        if (options.Headless) return HeadlessHost.Run(game, options, services);
+        return DesktopHost.Run(game, options, services);
     }
 }

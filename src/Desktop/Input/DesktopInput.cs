@@ -6,21 +6,28 @@ namespace Creakhouse.Desktop.Input;
 
 /// <summary>
 /// Polls mouse, touch, keyboard and gamepad once a frame and hands them to the runtime's input: the mouse is
-/// finger 0, touch points are further fingers, keys and sticks move and look. Esc opens the settings panel.
+/// finger 0, touch points are further fingers, keys and sticks move and look, and every other key goes to the
+/// on-screen control that declares it in content.
 /// </summary>
 internal sealed class DesktopInput
 {
     /// <summary>Pointer ids of real touches start here so they never collide with the mouse.</summary>
     public const int TouchIdBase = 1;
 
+    /// <summary>Every key content may name, with its keyboard key.</summary>
+    public static readonly (string Name, KeyboardKey Key)[] RoutedKeys =
+        KeyShortcut.KnownKeys.Select(n => (n, Enum.Parse<KeyboardKey>(n))).ToArray();
+
     private readonly Dictionary<int, Vector2> _touches = new();
     private readonly HashSet<int> _seen = new();
     private readonly List<int> _gone = new();
+    private readonly HashSet<KeyboardKey> _queuedPresses = new();
     private bool _mouseDown;
     private Vector2 _lastMouse = new(float.NaN, float.NaN);
 
     public void Poll(GameRuntime runtime, float deltaTime)
     {
+        DrainKeyQueue();
         var input = runtime.Input;
         var mouse = Raylib.GetMousePosition();
         int touchCount = Raylib.GetTouchPointCount();
@@ -60,48 +67,38 @@ internal sealed class DesktopInput
         input.ExternalMove = move;
         input.ExternalLook = look;
 
-        if (runtime.Scene is { } scene)
-        {
-            if (Raylib.IsKeyPressed(KeyboardKey.Escape)) ToggleSettings(scene);
-            PollActionKeys(scene);
-        }
+        if (runtime.Scene is { } scene) RouteKeys(scene);
     }
 
-    // Keys for the HUD's buttons, as desktop players expect: each presses the on-screen control itself, so the
-    // rules of that control (shown only while it applies, its script's checks) hold for the keys too.
-    private const int JumpPointer = 900;
-    private bool _jumpHeld;
+    // ---------- keys ----------
 
-    private void PollActionKeys(Scene scene)
+    /// <summary>
+    /// Collects this frame's key presses from the window's queue. The queue keeps a press even when the key was
+    /// let go again within the same frame, which the key's down state alone would miss.
+    /// </summary>
+    private void DrainKeyQueue()
     {
-        bool jump = Raylib.IsKeyDown(KeyboardKey.Space);
-        if (jump && !_jumpHeld && scene.Find("JoyButton") is { } joy)
-        {
-            scene.Ui.PressObject(joy, JumpPointer, Vector2.Zero);
-            _jumpHeld = true;
-        }
-        else if (!jump && _jumpHeld)
-        {
-            scene.Ui.ReleasePointer(JumpPointer, Vector2.Zero, overPressed: true);
-            _jumpHeld = false;
-        }
-        if (Raylib.IsKeyPressed(KeyboardKey.C) || Raylib.IsKeyPressed(KeyboardKey.LeftControl))
-            ClickFirst(scene, "IcoDown", "IcoUp");
-        if (Raylib.IsKeyPressed(KeyboardKey.Q) || Raylib.IsKeyPressed(KeyboardKey.G)) ClickFirst(scene, "IcoDropDown");
-        if (Raylib.IsKeyPressed(KeyboardKey.F)) ClickFirst(scene, "IcoShoot");
-        if (Raylib.IsKeyPressed(KeyboardKey.H)) ClickFirst(scene, "IcoBankaEnergy");
+        _queuedPresses.Clear();
+        for (var k = (KeyboardKey)Raylib.GetKeyPressed(); k != KeyboardKey.Null; k = (KeyboardKey)Raylib.GetKeyPressed())
+            _queuedPresses.Add(k);
     }
 
-    /// <summary>Clicks the first of the named buttons that is on screen and usable.</summary>
-    private static void ClickFirst(Scene scene, params string[] names)
+    /// <summary>The key went down this frame (also when it is already up again).</summary>
+    public bool WentDown(KeyboardKey key) => Raylib.IsKeyPressed(key) || _queuedPresses.Contains(key);
+
+    /// <summary>The key went up this frame, or went down and up within it.</summary>
+    public bool WentUp(KeyboardKey key) => Raylib.IsKeyReleased(key) || (_queuedPresses.Contains(key) && !Raylib.IsKeyDown(key));
+
+    private void RouteKeys(Scene scene)
     {
-        foreach (var name in names)
-            if (scene.Find(name)?.GetComponent<Button>() is { Interactable: true, IsActiveAndEnabled: true } button)
-            {
-                scene.Ui.Click(button, null);
-                return;
-            }
+        foreach (var (name, key) in RoutedKeys)
+        {
+            if (WentDown(key)) KeyRouting.KeyDown(scene, name);
+            if (WentUp(key)) KeyRouting.KeyUp(scene, name);
+        }
     }
+
+    // ---------- touch ----------
 
     private void PollTouches(InputState input, int count)
     {
@@ -122,17 +119,5 @@ internal sealed class DesktopInput
             input.PointerUp(id, _touches[id]);
             _touches.Remove(id);
         }
-    }
-
-    /// <summary>Esc: shows or hides "PanelSetup" if the scene has one, else clicks the "IcoSetup" button. Never quits.</summary>
-    public static void ToggleSettings(Scene scene)
-    {
-        var panel = scene.FindIncludingInactive("PanelSetup");
-        if (panel is not null)
-        {
-            panel.SetActive(!panel.ActiveSelf);
-            return;
-        }
-        if (scene.Find("IcoSetup")?.GetComponent<Button>() is { } button) scene.Ui.Click(button, null);
     }
 }

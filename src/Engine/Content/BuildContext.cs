@@ -44,7 +44,7 @@ internal sealed class BuildContext
     {
         "name", "tag", "layer", "active", "static", "pos", "rot", "scale", "prefab", "fields",
         "mesh", "parts", "collider", "colliders", "body", "character", "light", "camera", "text3d", "line", "audio",
-        "animator", "agent", "navExclude", "canvas", "rect", "image", "label", "button", "joystick",
+        "animator", "agent", "navExclude", "canvas", "rect", "image", "label", "button", "keys", "joystick",
         "scripts", "children", "room", "wall", "box", "stairs",
     };
 
@@ -173,6 +173,7 @@ internal sealed class BuildContext
             case "image": ReadProps(y, y.Map(v, key), go.GetComponent<Image>() ?? go.AddComponent<Image>(), "image"); break;
             case "label": ReadLabel(y, v, go.GetComponent<Label>() ?? go.AddComponent<Label>()); break;
             case "button": ReadButton(y, y.Map(v, key), go.GetComponent<Button>() ?? go.AddComponent<Button>()); break;
+            case "keys": ReadKeys(y, y.Map(v, key), go.GetComponent<KeyShortcut>() ?? go.AddComponent<KeyShortcut>()); break;
             case "joystick": ReadProps(y, y.Map(v, key), go.GetComponent<FixedJoystick>() ?? go.AddComponent<FixedJoystick>(), "joystick"); break;
             case "scripts": foreach (var s in y.Seq(v, key)) ReadScript(y, s, go, fromPrefab); break;
             case "fields": ReadFieldOverrides(y, y.Map(v, key), go); break;
@@ -394,6 +395,21 @@ internal sealed class BuildContext
         if (YamlReader.Get(m, "onClick") is not { } oc) return;
         IEnumerable<YamlNode> items = oc is YamlSequenceNode seq ? seq.Children : new[] { oc };
         foreach (var n in items) b.OnClick.Add(ReadBinding(y, n));
+    }
+
+    /// <summary>keys: { press: [Space, C], hold: true }; every name must be one the desktop knows.</summary>
+    private static void ReadKeys(YamlReader y, YamlMappingNode m, KeyShortcut k)
+    {
+        y.Keys(m, "keys", "press", "hold");
+        if (YamlReader.Get(m, "hold") is { } h) k.Hold = y.Bool(h, "hold");
+        if (YamlReader.Get(m, "press") is not { } p) throw y.Error(m, "keys needs 'press': a list of key names");
+        foreach (var n in y.Seq(p, "press"))
+        {
+            var name = y.Str(n, "key");
+            if (!KeyShortcut.IsKnown(name))
+                throw y.Error(n, $"unknown key '{name}' (keys: {string.Join(", ", KeyShortcut.KnownKeys)})");
+            k.Keys.Add(name);
+        }
     }
 
     /// <summary>"Target.Script.Method" or "Target.Script.Method(arg)", or a mapping with target, script, method, arg.</summary>

@@ -108,8 +108,8 @@ public sealed class AutomationRunner
                 if (!Runtime.LoadSceneNow(ValueText.Unquote(Rest(line, 1)))) throw new AutomationException($"scene '{Rest(line, 1)}' could not be loaded (see the errors above)");
                 Frames(1);
                 return false;
-            case "mode": _session.SetStatic("VariblesGlobal.GameMode", Arg(1)); return false;
-            case "lang": _session.SetStatic("VariblesGlobal.SelectLanguage", Arg(1)); return false;
+            case "mode": _session.Game.SetMode(int.Parse(Arg(1), CultureInfo.InvariantCulture)); return false;
+            case "lang": _session.Game.SetLanguage(ValueText.Unquote(Arg(1))); return false;
             case "wait": Frames(FramesFor(F(1))); return false;
             case "frames": Frames(int.Parse(Arg(1), CultureInfo.InvariantCulture)); return false;
             case "tap":
@@ -246,7 +246,8 @@ public sealed class AutomationRunner
     /// <summary>Puts the player next to an object on its floor, facing it.</summary>
     private void GoTo(GameObject target)
     {
-        var player = Scene.Find("FPSController") ?? throw new AutomationException("'goto' needs the player rig 'FPSController'");
+        var rig = _session.Game.PlayerRig;
+        var player = (rig.Length > 0 ? Scene.Find(rig) : null) ?? throw new AutomationException($"'goto' needs the player rig '{rig}'");
         var at = target.Transform.Position;
         var from = MathUtil.Flat(player.Transform.Position - at);
         // Stand on the side the object faces when the player is on top of it or nowhere near.

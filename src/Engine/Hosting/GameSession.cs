@@ -8,30 +8,30 @@ namespace Creakhouse.Engine.Hosting;
 /// </summary>
 public sealed class GameSession
 {
-    private GameSession(GameRuntime runtime, LaunchOptions options)
+    private GameSession(GameDefinition game, GameRuntime runtime, LaunchOptions options)
     {
+        Game = game;
         Runtime = runtime;
         Options = options;
     }
 
+    /// <summary>The game being run, as it described itself.</summary>
+    public GameDefinition Game { get; }
     public GameRuntime Runtime { get; }
     public LaunchOptions Options { get; }
     public ScriptRegistry Scripts => Runtime.Content.Scripts;
 
-    /// <summary>The game's script assemblies; the desktop and the tests pass the Game assembly.</summary>
-    public static List<Assembly> ScriptAssemblies { get; } = new();
-
-    public static GameSession Create(LaunchOptions options, IAudioOutput audio, PlatformServices services, GameLog? log = null)
+    public static GameSession Create(GameDefinition game, LaunchOptions options, IAudioOutput audio, PlatformServices services, GameLog? log = null)
     {
         var registry = new ScriptRegistry();
-        foreach (var a in ScriptAssemblies) registry.Register(a);
+        foreach (var a in game.ScriptAssemblies) registry.Register(a);
         var content = new ContentLibrary(ContentLibrary.LocateRoot(options.ContentRoot), registry);
         IRandomSource random = options.Seed is { } seed ? new SystemRandomSource(seed) : new SystemRandomSource();
         var runtime = new GameRuntime(content, services, random, log);
         runtime.Audio.Output = audio;
         runtime.Audio.Muted = options.Mute;
         runtime.ScreenSize = new System.Numerics.Vector2(options.Width, options.Height);
-        var session = new GameSession(runtime, options);
+        var session = new GameSession(game, runtime, options);
         session.ApplyGameOptions();
         return session;
     }
@@ -39,8 +39,9 @@ public sealed class GameSession
     /// <summary>--mode and --lang write the game's global state, as the menus would.</summary>
     public void ApplyGameOptions()
     {
-        if (Options.Mode is { } mode) SetStatic("VariblesGlobal.GameMode", mode.ToString());
-        if (Options.Language is { } lang) SetStatic("VariblesGlobal.SelectLanguage", lang);
+        if (Options.Mode is { } mode) Game.SetMode(mode);
+        if (Options.Language is { } lang) Game.SetLanguage(lang);
+        Game.ShowFrameRate(Options.ShowFps);
     }
 
     /// <summary>Loads --scene or the first scene of the list. Returns false when it could not be loaded.</summary>

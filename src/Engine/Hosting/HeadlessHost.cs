@@ -5,14 +5,14 @@ public static class HeadlessHost
 {
     public const float FrameTime = 1f / 60f;
 
-    public static int Run(LaunchOptions options, PlatformServices services)
+    public static int Run(GameDefinition game, LaunchOptions options, PlatformServices services)
     {
         if (options.ScreenshotPath is not null || options.BenchRenderFrames is not null)
         {
             Console.Error.WriteLine("--screenshot and --bench-render need the window; leave out --headless");
             return 2;
         }
-        var session = GameSession.Create(options, new RecordingAudioOutput(), services);
+        var session = GameSession.Create(game, options, new RecordingAudioOutput(), services);
         // A script picks its own scenes; without one the host starts where the game would.
         if ((options.ScriptFile is null || options.Scene is not null) && !session.LoadStartScene()) return 1;
         void Step()

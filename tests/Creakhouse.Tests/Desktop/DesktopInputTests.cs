@@ -61,4 +61,12 @@ public class DesktopInputTests
         Assert.Equal(1f, v.Length(), 4);
         Assert.Equal(new Vector2(0.3f, 0), InputMapping.Combine(new Vector2(0.1f, 0), new Vector2(0.2f, 0)));
     }
+
+    [Fact]
+    public void Every_key_content_may_name_is_a_key_of_the_keyboard()
+    {
+        foreach (var name in Creakhouse.Engine.KeyShortcut.KnownKeys)
+            Assert.True(Enum.TryParse<Raylib_cs.KeyboardKey>(name, out _), $"'{name}' is no keyboard key");
+        Assert.Equal(Creakhouse.Engine.KeyShortcut.KnownKeys.Count, DesktopInput.RoutedKeys.Length);
+    }
 }

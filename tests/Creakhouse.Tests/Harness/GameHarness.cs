@@ -11,14 +11,8 @@ public sealed class GameHarness : IDisposable
 {
     public const float FrameTime = HeadlessHost.FrameTime;
 
-    static GameHarness()
-    {
-        if (!GameSession.ScriptAssemblies.Contains(Creakhouse.Game.GameAssembly.Assembly))
-            GameSession.ScriptAssemblies.Add(Creakhouse.Game.GameAssembly.Assembly);
-        // Fixture scripts that tests define for themselves.
-        if (!GameSession.ScriptAssemblies.Contains(typeof(GameHarness).Assembly))
-            GameSession.ScriptAssemblies.Add(typeof(GameHarness).Assembly);
-    }
+    /// <summary>The game, plus the fixture scripts that tests define for themselves.</summary>
+    public static readonly GameDefinition Game = Creakhouse.Game.GameAssembly.Definition(typeof(GameHarness).Assembly);
 
     public GameHarness(string? contentRoot = null, int seed = 12345, PlatformServices? services = null)
     {
@@ -26,7 +20,7 @@ public sealed class GameHarness : IDisposable
         Services = services ?? TestServices.Create();
         var options = new LaunchOptions { Headless = true, Mute = true, Offline = true, ContentRoot = contentRoot ?? RepoContent, Seed = seed };
         Log = new GameLog { Quiet = true, Sink = null };
-        Session = GameSession.Create(options, Audio, Services, Log);
+        Session = GameSession.Create(Game, options, Audio, Services, Log);
         Runtime.RethrowScriptErrors = true;
         Auto = new AutomationRunner(Session, Step, null, FrameTime) { Output = new StringWriter() };
     }
