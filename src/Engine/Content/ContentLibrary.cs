@@ -16,6 +16,7 @@ public sealed class ContentLibrary
     private readonly Dictionary<string, AudioClip> _clips = new(StringComparer.Ordinal);
     private readonly Dictionary<string, PoseController> _controllers = new(StringComparer.Ordinal);
     private List<string>? _sceneList;
+    private TextCatalog? _texts;
 
     public ContentLibrary(string root, ScriptRegistry scripts)
     {
@@ -118,7 +119,11 @@ public sealed class ContentLibrary
     {
         _docs.Clear();
         _sceneList = null;
+        _texts = null;
     }
+
+    /// <summary>The texts of every language (content/lang), read on first use.</summary>
+    public TextCatalog Texts => _texts ??= TextCatalog.Load(Root);
 
     // ---------- scenes ----------
 

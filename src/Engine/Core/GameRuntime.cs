@@ -37,6 +37,23 @@ public sealed class GameRuntime
     public AudioSystem Audio { get; }
     public Scene? Scene { get; private set; }
 
+    /// <summary>The texts of every language; the problems of broken language files are logged once.</summary>
+    public TextCatalog Texts
+    {
+        get
+        {
+            var texts = Content.Texts;
+            if (!ReferenceEquals(texts, _reportedTexts))
+            {
+                _reportedTexts = texts;
+                foreach (var e in texts.Errors) Log.Error(e);
+            }
+            return texts;
+        }
+    }
+
+    private TextCatalog? _reportedTexts;
+
     /// <summary>Screen size in pixels that the UI lays out against and pointer positions refer to.</summary>
     public Vector2 ScreenSize { get; set; } = new(1280, 720);
 

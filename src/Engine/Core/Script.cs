@@ -45,6 +45,8 @@ public abstract class Script : Behaviour
     protected PlatformServices Services => Scene.Runtime.Services;
     protected PhysicsScene Physics => Scene.Physics;
     protected InputState Input => Scene.Runtime.Input;
+    /// <summary>The player-visible texts of every language (content/lang).</summary>
+    protected TextCatalog Texts => Scene.Runtime.Texts;
 
     /// <summary>Name of the active scene.</summary>
     protected string ActiveSceneName => Scene.Name;

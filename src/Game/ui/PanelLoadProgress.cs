@@ -17,7 +17,7 @@ public sealed class PanelLoadProgress : Script
     {
         _fill = Transform.FindDeep("LoadBarFill")?.GameObject.GetComponent<Image>();
         if (Transform.FindDeep("TextLoading")?.GameObject.GetComponent<Label>() is { } label)
-            label.Text = MenuText.Get("loading", MenuText.CurrentLanguage(Services.App.DeviceLanguage));
+            label.Text = MenuText.Get(Texts, "loading", Services.App.DeviceLanguage);
         Apply();
     }
 

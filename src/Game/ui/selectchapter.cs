@@ -59,7 +59,7 @@ public sealed class selectchapter : Script
         if (!Runtime.Content.SceneExists(scene))
         {
             Log($"chapter scene '{scene}' is not in the game yet; staying on the chapter list");
-            InfoBox.Show(this, MenuText.Get("chapterMissing", MenuText.CurrentLanguage(Services.App.DeviceLanguage)));
+            InfoBox.Show(this, MenuText.Get(Texts, "chapterMissing", Services.App.DeviceLanguage));
             return;
         }
         SetLoading();

@@ -5,12 +5,10 @@ using Xunit;
 
 namespace Creakhouse.Tests.Core;
 
-public sealed class FontCoverageTests : IDisposable
+public sealed class FontCoverageTests
 {
     private static readonly string FontPath = Path.Combine(GameHarness.RepoContent, "fonts", "VL-PGothic-Regular.ttf");
     private static readonly Lazy<TrueTypeFont> Cmap = new(() => new TrueTypeFont(File.ReadAllBytes(FontPath)));
-
-    public void Dispose() => VariblesGlobalText.ResetToDefaults();
 
     [Fact]
     public void ShippedFontCarriesItsLicence()
@@ -40,9 +38,10 @@ public sealed class FontCoverageTests : IDisposable
     [InlineData("Japanese")]
     public void FontHasAGlyphForEveryCharacterOfEveryText(string language)
     {
-        VariblesGlobalText.Fill(language);
-        var texts = VariblesGlobalText.Ids.Select(VariblesGlobalText.Get)
+        // Every text of the language's file, and the language names the language menu shows.
+        var texts = GameHarness.ShippedTexts.Table(language).Values
             .Concat(new[] { "English", "Русский", "Deutsch", "Español", "Türkçe", "日本語", "0123456789" });
+        Assert.NotEmpty(GameHarness.ShippedTexts.Table(language));
         var missing = new SortedSet<string>();
         foreach (var text in texts)
             foreach (var rune in text.EnumerateRunes())

@@ -15,7 +15,7 @@ public sealed class TextTableTests : IDisposable
 
     private static Dictionary<string, string> FillAndRead(string language)
     {
-        VariblesGlobalText.Fill(language);
+        VariblesGlobalText.Fill(GameHarness.ShippedTexts, language);
         return VariblesGlobalText.Ids.ToDictionary(id => id, VariblesGlobalText.Get);
     }
 
@@ -50,6 +50,60 @@ public sealed class TextTableTests : IDisposable
             if (keep.Contains(id)) Assert.True(english[id] == filled[id], $"{language} {id} should stay English but is '{filled[id]}'");
             else Assert.True(english[id] != filled[id], $"{language} {id} is still English: '{filled[id]}'");
         }
+    }
+
+    [Theory]
+    [InlineData("Russian")]
+    [InlineData("German")]
+    [InlineData("Turkish")]
+    [InlineData("Spanish")]
+    [InlineData("Japanese")]
+    public void EachLanguageFileHasTheEnglishKeysButTheTableGaps(string language)
+    {
+        var texts = GameHarness.ShippedTexts;
+        Assert.Empty(texts.Errors);
+        var expected = texts.Keys.Where(k => !(EnglishIds(language).Contains(k) && VariblesGlobalText.IsId(k))).ToHashSet();
+        var actual = texts.Table(language).Keys.ToHashSet();
+        Assert.True(expected.SetEquals(actual),
+            $"{language}.yaml misses [{string.Join(", ", expected.Except(actual))}], has extra [{string.Join(", ", actual.Except(expected))}]");
+        Assert.All(texts.Table(language), kv => Assert.False(string.IsNullOrWhiteSpace(kv.Value), $"{language} {kv.Key} is empty"));
+    }
+
+    [Fact]
+    public void EveryLanguageHasAFileAndEveryTableIdIsInEnglish()
+    {
+        Assert.Equal(MenuText.Languages.Order(), GameHarness.ShippedTexts.Languages.Order());
+        Assert.All(VariblesGlobalText.Ids, id => Assert.True(GameHarness.ShippedTexts.Has(id), $"English.yaml has no {id}"));
+    }
+
+    // ---- broken language files: reported with file and line, the language falls back to English ----
+
+    [Theory]
+    [InlineData("Text1: \"a\"\nText1: \"b\"\n", "German.yaml:2:", "")]
+    [InlineData("Text1: [ a, b ]\n", "German.yaml:1:", "must be a text")]
+    [InlineData("Text1: \"a\n", "German.yaml:", "YAML syntax")]
+    [InlineData("\"Text 1\": a\n", "German.yaml:1:", "letters, digits")]
+    [InlineData("back: \"ZURÜCK\"\nbakc: \"ZURÜCK\"\n", "German.yaml:2:", "'bakc' has no English text")]
+    [InlineData("- Text1\n", "German.yaml:", "one mapping")]
+    public void BrokenLanguageFileIsReportedWithFileAndLine(string german, string where, string what)
+    {
+        using var content = new TestContent("main").Scene("main", """
+            objects:
+              - name: Texts
+                scripts: [ VariblesGlobalText ]
+            """);
+        File.WriteAllText(Path.Combine(content.Root, "lang", "German.yaml"), german);
+        using var h = new GameHarness(content.Root);
+        h.Runtime.RethrowScriptErrors = false;
+        VariblesGlobal.SelectLanguage = "German";
+        h.Load("main");
+        h.Step();
+        var error = Assert.Single(h.Log.Errors, e => e.Contains("German.yaml"));
+        Assert.Contains("lang/" + where, error);
+        Assert.Contains(what, error);
+        Assert.Equal("No more bullets.", VariblesGlobalText.Text1);
+        h.Step();
+        Assert.Single(h.Log.Errors, e => e.Contains("German.yaml"));   // reported once, not every lookup
     }
 
     [Fact]

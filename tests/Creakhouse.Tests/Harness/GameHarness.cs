@@ -44,6 +44,11 @@ public sealed class GameHarness : IDisposable
         }
     }
 
+    /// <summary>The shipped language files, read once.</summary>
+    public static TextCatalog ShippedTexts => LazyTexts.Value;
+
+    private static readonly Lazy<TextCatalog> LazyTexts = new(() => TextCatalog.Load(RepoContent));
+
     public void Load(string scene)
     {
         if (!Runtime.LoadSceneNow(scene))

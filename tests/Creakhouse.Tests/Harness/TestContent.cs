@@ -10,6 +10,10 @@ public sealed class TestContent : IDisposable
         Directory.CreateDirectory(Path.Combine(Root, "resources"));
         var list = scenes.Length == 0 ? new[] { "main" } : scenes;
         File.WriteAllText(Path.Combine(Root, "scenes", "list.yaml"), "scenes:\n" + string.Concat(list.Select(s => $"  - \"{s}\"\n")));
+        // The shipped texts, so scenes that show localized texts read real ones.
+        var lang = Directory.CreateDirectory(Path.Combine(Root, "lang")).FullName;
+        foreach (var file in Directory.GetFiles(Path.Combine(GameHarness.RepoContent, "lang"), "*.yaml"))
+            File.Copy(file, Path.Combine(lang, Path.GetFileName(file)));
     }
 
     public string Root { get; }

@@ -90,7 +90,7 @@ public sealed class LabelFitTests
         // Wider than a glyph's em share, never narrower; a long sentence in a narrow box takes several lines.
         Assert.True(Measure("W", 40) >= 40 * 0.5f);
         Assert.True(Measure("日本語", 30) >= 3 * 30 * 0.9f);
-        var layout = TextLayout.Layout(MenuText.Get("consentQuestion", "German"), 27, 300, 1000, true, false, Measure);
+        var layout = TextLayout.Layout(GameHarness.ShippedTexts.Get("consentQuestion", "German"), 27, 300, 1000, true, false, Measure);
         Assert.True(layout.Lines.Count >= 4);
         Assert.True(layout.Lines.All(l => l.Width <= 300.5f));
     }

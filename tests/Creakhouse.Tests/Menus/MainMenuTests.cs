@@ -122,7 +122,7 @@ public sealed class MainMenuTests
         h.Step();
         Assert.Equal("main", h.Scene.Name);
         Assert.False(h.Shown("PanelLanguage"));
-        VariblesGlobalText.Fill(language);
+        VariblesGlobalText.Fill(GameHarness.ShippedTexts, language);
         Assert.Equal(VariblesGlobalText.Text25, h.Text("TextStart"));
         Assert.Equal(VariblesGlobalText.Text58, VariblesGlobalText.Get("Text58"));
         Assert.Equal(charactersLabel, h.Text("TextCharacters"));

@@ -110,7 +110,7 @@ public sealed class ModeAndChapterTests
         Assert.Equal("", list.NameChapter);
         Assert.False(h.Shown("PanelLoad"));
         Assert.True(h.Shown("infobox"));
-        Assert.Equal(MenuText.Get("chapterMissing", "English"), VariblesGlobal.infoboxText);
+        Assert.Equal(GameHarness.ShippedTexts.Get("chapterMissing", "English"), VariblesGlobal.infoboxText);
         h.Wait(2f);
         Assert.Equal("chapters", h.Scene.Name);
         Assert.Equal(0, list.state);
