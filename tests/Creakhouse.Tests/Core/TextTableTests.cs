@@ -52,12 +52,10 @@ public sealed class TextTableTests : IDisposable
         }
     }
 
+    public static TheoryData<string> Translations() => new(MenuText.Languages.Where(l => l != "English"));
+
     [Theory]
-    [InlineData("Russian")]
-    [InlineData("German")]
-    [InlineData("Turkish")]
-    [InlineData("Spanish")]
-    [InlineData("Japanese")]
+    [MemberData(nameof(Translations))]
     public void EachLanguageFileHasTheEnglishKeysButTheTableGaps(string language)
     {
         var texts = GameHarness.ShippedTexts;
