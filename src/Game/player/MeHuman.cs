@@ -48,32 +48,32 @@ public sealed class MeHuman : Script
 
     private enum UsedUp { Never, LeftWheelFitted, RightWheelFitted, Fuelled, PlankLaid }
 
-    /// <summary>One row of the item table: hand model, level object, pose, drop offset (world axes), when it is used up.</summary>
-    private sealed record Row(Func<MeHuman, GameObject?> Hand, Func<MeHuman, GameObject?> Level, string Pose, Vector3 DropOffset, UsedUp UsedUp = UsedUp.Never);
+    /// <summary>One row of the item table: hand model, level object, pose, when it is used up.</summary>
+    private sealed record Row(Func<MeHuman, GameObject?> Hand, Func<MeHuman, GameObject?> Level, string Pose, UsedUp UsedUp = UsedUp.Never);
 
     private static readonly Dictionary<string, Row> Items = new(StringComparer.Ordinal)
     {
-        ["KeyDark"] = new(h => h.FPS_keyDark, h => h.gm_KeyDark, "keypos", Vector3.Zero),
-        ["KeyGreen"] = new(h => h.FPS_keyGreen, h => h.gm_KeyGreen, "keypos", Vector3.Zero),
-        ["KeyRed"] = new(h => h.FPS_keyRed, h => h.gm_KeyRed, "keypos", Vector3.Zero),
-        ["keycar"] = new(h => h.FPS_keycar, h => h.gm_keycar, "keypos", Vector3.Zero),
-        ["Code"] = new(h => h.FPS_tabcode, h => h.gm_tabcode, "keypos", Vector3.Zero),
-        ["Saw"] = new(h => h.FPS_saw, h => h.gm_Saw, "sawpos", new Vector3(0, 0, -0.3f)),
-        ["Knife"] = new(h => h.FPS_knife, h => h.gm_knife, "sawpos", new Vector3(0.1f, 0, 0)),
-        ["wrench01"] = new(h => h.FPS_wrench01, h => h.gm_wrench01, "sawpos", new Vector3(0.1f, 0, 0)),
-        ["Molotok"] = new(h => h.FPS_molotok, h => h.gm_molotok, "sawpos", Vector3.Zero),
-        ["Axe"] = new(h => h.FPS_axe, h => h.gm_axe, "sawpos", new Vector3(0.6f, 0, 0)),
-        ["Screwdriver"] = new(h => h.FPS_screwdriver, h => h.gm_screwdriver, "sawpos", new Vector3(0, 0, -0.1f)),
-        ["canoePaddle"] = new(h => h.FPS_canoe_paddle, h => h.gm_canoe_paddle, "sawpos", Vector3.Zero),
-        ["Crowbar"] = new(h => h.FPS_crowbar, h => h.gm_crowbar, "sawpos", new Vector3(0.6f, 0, 0.3f)),
-        ["Kusachki"] = new(h => h.FPS_kusachki, h => h.gm_kusachki, "sawpos", new Vector3(0.3f, 0, 0)),
-        ["wheel1"] = new(h => h.FPS_wheel, h => h.gm_wheel1, "wood", Vector3.Zero, UsedUp.LeftWheelFitted),
-        ["wheel2"] = new(h => h.FPS_wheel, h => h.gm_wheel2, "wood", Vector3.Zero, UsedUp.RightWheelFitted),
-        ["jerrycan"] = new(h => h.FPS_jerrycan, h => h.gm_jerrycan, "wood", Vector3.Zero, UsedUp.Fuelled),
-        ["map"] = new(h => h.FPS_map, h => h.gm_map, "wood", Vector3.Zero),
-        ["meat"] = new(h => h.FPS_meat, h => h.gm_meat, "wood", Vector3.Zero),
-        ["Wood"] = new(h => h.FPS_wood, h => h.gm_wood, "wood", new Vector3(0.2f, 0.24f, -1.5f), UsedUp.PlankLaid),
-        ["Pistol"] = new(h => h.FPS_pistol, h => h.gm_Pistol, "pistol", Vector3.Zero),
+        ["KeyDark"] = new(h => h.FPS_keyDark, h => h.gm_KeyDark, "keypos"),
+        ["KeyGreen"] = new(h => h.FPS_keyGreen, h => h.gm_KeyGreen, "keypos"),
+        ["KeyRed"] = new(h => h.FPS_keyRed, h => h.gm_KeyRed, "keypos"),
+        ["keycar"] = new(h => h.FPS_keycar, h => h.gm_keycar, "keypos"),
+        ["Code"] = new(h => h.FPS_tabcode, h => h.gm_tabcode, "keypos"),
+        ["Saw"] = new(h => h.FPS_saw, h => h.gm_Saw, "sawpos"),
+        ["Knife"] = new(h => h.FPS_knife, h => h.gm_knife, "sawpos"),
+        ["wrench01"] = new(h => h.FPS_wrench01, h => h.gm_wrench01, "sawpos"),
+        ["Molotok"] = new(h => h.FPS_molotok, h => h.gm_molotok, "sawpos"),
+        ["Axe"] = new(h => h.FPS_axe, h => h.gm_axe, "sawpos"),
+        ["Screwdriver"] = new(h => h.FPS_screwdriver, h => h.gm_screwdriver, "sawpos"),
+        ["canoePaddle"] = new(h => h.FPS_canoe_paddle, h => h.gm_canoe_paddle, "sawpos"),
+        ["Crowbar"] = new(h => h.FPS_crowbar, h => h.gm_crowbar, "sawpos"),
+        ["Kusachki"] = new(h => h.FPS_kusachki, h => h.gm_kusachki, "sawpos"),
+        ["wheel1"] = new(h => h.FPS_wheel, h => h.gm_wheel1, "wood", UsedUp.LeftWheelFitted),
+        ["wheel2"] = new(h => h.FPS_wheel, h => h.gm_wheel2, "wood", UsedUp.RightWheelFitted),
+        ["jerrycan"] = new(h => h.FPS_jerrycan, h => h.gm_jerrycan, "wood", UsedUp.Fuelled),
+        ["map"] = new(h => h.FPS_map, h => h.gm_map, "wood"),
+        ["meat"] = new(h => h.FPS_meat, h => h.gm_meat, "wood"),
+        ["Wood"] = new(h => h.FPS_wood, h => h.gm_wood, "wood", UsedUp.PlankLaid),
+        ["Pistol"] = new(h => h.FPS_pistol, h => h.gm_Pistol, "pistol"),
     };
 
     /// <summary>Whether a text is a held-item name of the table.</summary>
@@ -196,10 +196,25 @@ public sealed class MeHuman : Script
         hand?.SetActive(false);
         if (row.Level(this) is { IsDestroyed: false } level)
         {
+            if (Player is not null) PutDown(level, Player);
             level.SetActive(true);
-            if (FPSimpulse is not null) level.Position = FPSimpulse.Position + row.DropOffset;
         }
         AnimT2 = "";
+    }
+
+    /// <summary>Lays a dropped item in front of the player where he can take it again (see <see cref="DropPoint"/>).</summary>
+    private void PutDown(GameObject item, GameObject player)
+    {
+        var box = item.GetComponent<BoxCollider>();
+        var size = box?.Size ?? new Vector3(0.2f, 0.1f, 0.2f);
+        var centre = box?.Center ?? Vector3.Zero;
+        var forward = player.Transform.Forward;
+        float yaw = MathF.Atan2(forward.X, forward.Z) * 180f / MathF.PI;
+        // The drop point marker says how far ahead a small item lies when nothing is in the way.
+        float reach = FPSimpulse?.Transform.LocalPosition.Z ?? 0.85f;
+        var (position, rotation) = DropPoint.Find(Physics, player.Position, yaw, reach, size.Z, size.X, new Vector2(centre.X, centre.Z));
+        item.Position = position;
+        item.Transform.Rotation = rotation;
     }
 
     private bool IsUsedUp(UsedUp rule) => rule switch

@@ -7,6 +7,13 @@ namespace Creakhouse.Tests.Player;
 
 public sealed class HandTests
 {
+    /// <summary>The middle of an item's footprint at the height of its origin: what lies at the drop point in open floor.</summary>
+    private static Vector3 Footprint(GameObject item)
+    {
+        var centre = item.GetComponent<BoxCollider>()!.Center;
+        return item.Transform.TransformPoint(new Vector3(centre.X, 0, centre.Z));
+    }
+
     [Fact]
     public void RoomLoadsWithEmptyHandAndHiddenControls()
     {
@@ -34,7 +41,8 @@ public sealed class HandTests
         Assert.Equal(2, room.H.SoundCount("Sound/SoundPut"));
         var axe = room.H.Obj("gm_axe");
         Assert.True(axe.ActiveSelf);
-        Assert.True(Vector3.Distance(dropPoint + new Vector3(0.6f, 0, 0), axe.Position) < 0.03f, $"axe at {axe.Position}, drop point {dropPoint}");
+        Assert.True(Vector3.Distance(dropPoint, Footprint(axe)) < 0.03f, $"axe at {Footprint(axe)}, drop point {dropPoint}");
+        Assert.True(Vector3.Dot(axe.Transform.Forward, room.Rig.Transform.Forward) > 0.99f, "the axe lies along the view");
         Assert.False(room.H.Obj("IcoDropDown").ActiveSelf);
         Assert.False(room.H.Obj("FPSHand2").ActiveSelf);
     }
@@ -52,7 +60,7 @@ public sealed class HandTests
         var knife = room.H.Obj("gm_knife");
         Assert.Equal("KeyRed", VariblesGlobal.SelectObject);
         Assert.True(knife.ActiveSelf);
-        Assert.True(Vector3.Distance(room.H.Obj("FPSimpulse").Position + new Vector3(0.1f, 0, 0), knife.Position) < 0.03f);
+        Assert.True(Vector3.Distance(room.H.Obj("FPSimpulse").Position, Footprint(knife)) < 0.03f);
         Assert.Equal(1, room.H.SoundCount("Sound/SoundPut"));
         room.H.Step();
         Assert.True(room.H.Obj("FPS_keyRed").ActiveSelf);
@@ -98,9 +106,10 @@ public sealed class HandTests
         var meat = room.H.Obj("gm_meat");
         Assert.False(meat.ActiveSelf);
         Assert.Equal(new Vector3(1, 2, 3), meat.Position);
+        room.Place(new Vector3(0, 0.02f, 0));            // open floor (the meat lay by the north wall)
         room.H.Run("button IcoDropDown");
         Assert.True(meat.ActiveSelf);
-        Assert.True(Vector3.Distance(room.H.Obj("FPSimpulse").Position, meat.Position) < 0.03f);
+        Assert.True(Vector3.Distance(room.H.Obj("FPSimpulse").Position, Footprint(meat)) < 0.03f);
     }
 
     [Fact]
