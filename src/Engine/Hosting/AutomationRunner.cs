@@ -122,6 +122,17 @@ public sealed class AutomationRunner
                 Frames(1);
                 return false;
             }
+            case "click":
+            {
+                // A pointer pressed and released at a screen point, through the same queue the mouse feeds.
+                var at = new Vector2(F(1), F(2));
+                float hold = w.Count > 3 ? F(3) : 0.1f;
+                Runtime.Input.PointerDown(0, at);
+                Frames(Math.Max(1, FramesFor(hold)));
+                Runtime.Input.PointerUp(0, at);
+                Frames(1);
+                return false;
+            }
             case "press": Press(Object(Arg(1))); Frames(1); return false;
             case "release": Release(); Frames(1); return false;
             case "button":
@@ -176,7 +187,7 @@ public sealed class AutomationRunner
                 Expect(line, w);
                 return true;
             default:
-                throw new AutomationException($"unknown command '{cmd}' (commands: scene, mode, lang, wait, frames, tap, press, release, button, move, look, teleport, goto, set, expect, screenshot)");
+                throw new AutomationException($"unknown command '{cmd}' (commands: scene, mode, lang, wait, frames, tap, click, press, release, button, move, look, teleport, goto, set, expect, screenshot)");
         }
     }
 

@@ -22,6 +22,9 @@ public sealed class LaunchOptions
     public string? ContentRoot { get; set; }
     public string? DataDir { get; set; }
     public int? Seed { get; set; }
+    /// <summary>Game seconds of random-input soak per scene and mode (implies headless).</summary>
+    public int? MonkeySeconds { get; set; }
+    public string? MonkeyOut { get; set; }
 }
 
 public static class CommandLine
@@ -44,6 +47,9 @@ public static class CommandLine
           --content DIR       content folder (default: found next to the program)
           --data DIR          folder for saves (default: $XDG_DATA_HOME/creakhouse)
           --seed N            fix the random draws (tests, bug reports)
+          --monkey SECONDS    random-input soak: every scene (or --scene) in every mode (or --mode),
+                              SECONDS of game time each, from --seed; prints findings, exit 1 if any
+          --monkey-out DIR    where the soak writes its replay scripts (default: monkey-replays)
         """;
 
     public static bool TryParse(string[] args, out LaunchOptions options, out string error)
@@ -94,6 +100,12 @@ public static class CommandLine
                     if (!NeedInt(out var seed)) return Fail(out error, "--seed needs a number");
                     options.Seed = seed;
                     break;
+                case "--monkey":
+                    if (!NeedInt(out var monkey) || monkey < 1) return Fail(out error, "--monkey needs a positive number of seconds");
+                    options.MonkeySeconds = monkey;
+                    options.Headless = true;
+                    break;
+                case "--monkey-out": options.MonkeyOut = Next(); if (string.IsNullOrEmpty(options.MonkeyOut)) return Fail(out error, "--monkey-out needs a folder"); break;
                 case "--size":
                 {
                     var s = Next();

@@ -28,4 +28,20 @@ public sealed record GameDefinition
     public Action<bool> ShowFrameRate { get; init; } = _ => { };
 
     public bool IsLevel(string sceneName) => Levels.Contains(sceneName);
+
+    /// <summary>
+    /// Puts every process-wide value of the game back to its start, as a new run of the program would have it:
+    /// each class of the script assemblies that keeps class-wide state resets it in a static method named
+    /// <c>ResetToDefaults</c> (or <c>ResetStatics</c>). Tests and the soak run many sessions in one process.
+    /// </summary>
+    public void ResetState()
+    {
+        const BindingFlags flags = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static;
+        foreach (var a in ScriptAssemblies)
+            foreach (var t in a.GetTypes())
+            {
+                var reset = t.GetMethod("ResetToDefaults", flags, Type.EmptyTypes) ?? t.GetMethod("ResetStatics", flags, Type.EmptyTypes);
+                reset?.Invoke(null, null);
+            }
+    }
 }

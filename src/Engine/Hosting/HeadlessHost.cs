@@ -12,6 +12,7 @@ public static class HeadlessHost
             Console.Error.WriteLine("--screenshot and --bench-render need the window; leave out --headless");
             return 2;
         }
+        if (options.MonkeySeconds is { } soak) return RunMonkey(game, options, soak);
         var session = GameSession.Create(game, options, new RecordingAudioOutput(), services);
         // A script picks its own scenes; without one the host starts where the game would.
         if ((options.ScriptFile is null || options.Scene is not null) && !session.LoadStartScene()) return 1;
@@ -31,5 +32,20 @@ public static class HeadlessHost
         if (options.ScriptFile is null)
             Console.WriteLine($"ran {frames} frames of scene '{session.Runtime.Scene?.Name}'");
         return status;
+    }
+
+    private static int RunMonkey(GameDefinition game, LaunchOptions options, int seconds)
+    {
+        var monkey = new Monkey(game, new MonkeyOptions
+        {
+            Scenes = options.Scene is { } s ? new[] { s } : Array.Empty<string>(),
+            Modes = options.Mode is { } m ? new[] { m } : new[] { 0, 1, 2, 3 },
+            SecondsPerRun = seconds,
+            Seed = options.Seed ?? 1,
+            ContentRoot = options.ContentRoot,
+            ReplayFolder = options.MonkeyOut ?? "monkey-replays",
+        });
+        var runs = monkey.RunAll();
+        return runs.All(r => r.Clean) ? 0 : 1;
     }
 }

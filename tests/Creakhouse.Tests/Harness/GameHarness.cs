@@ -85,15 +85,7 @@ public sealed class GameHarness : IDisposable
     /// Puts every process-wide value of the game back to its start: the global state, the text table, and the
     /// class-wide fields of scripts (a pursuer's target point), each through its own reset method.
     /// </summary>
-    public static void ResetGlobals()
-    {
-        const System.Reflection.BindingFlags flags = System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static;
-        foreach (var t in Creakhouse.Game.GameAssembly.Assembly.GetTypes())
-        {
-            var reset = t.GetMethod("ResetToDefaults", flags, Type.EmptyTypes) ?? t.GetMethod("ResetStatics", flags, Type.EmptyTypes);
-            reset?.Invoke(null, null);
-        }
-    }
+    public static void ResetGlobals() => Game.ResetState();
 
     public void Dispose() => ResetGlobals();
 }
