@@ -175,10 +175,16 @@ public sealed class GameRuntime
         if (_scheduled.Count == 0) return;
         float now = Time.Time;
         _due.Clear();
+        // Moves the due calls out in one pass; a lambda here would capture the clock and allocate every frame.
+        int kept = 0;
         for (int i = 0; i < _scheduled.Count; i++)
-            if (_scheduled[i].At <= now + 1e-5f) _due.Add(_scheduled[i]);
+        {
+            var s = _scheduled[i];
+            if (s.At <= now + 1e-5f) _due.Add(s);
+            else _scheduled[kept++] = s;
+        }
         if (_due.Count == 0) return;
-        _scheduled.RemoveAll(s => s.At <= now + 1e-5f);
+        _scheduled.RemoveRange(kept, _scheduled.Count - kept);
         foreach (var d in _due)
         {
             if (d.Owner.GameObject.IsDestroyed || d.Owner.GameObject.Scene != Scene) continue;

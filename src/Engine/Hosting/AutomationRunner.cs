@@ -146,8 +146,9 @@ public sealed class AutomationRunner
                 }
                 else
                 {
-                    Scene.Ui.PressObject(go, 0, go.GetComponent<UiRect>()?.ScreenBox.Center ?? Vector2.Zero);
-                    Scene.Ui.ReleasePointer(0, go.GetComponent<UiRect>()?.ScreenBox.Center ?? Vector2.Zero);
+                    var at = go.GetComponent<UiRect>()?.ScreenBox.Center ?? Vector2.Zero;
+                    Runtime.Input.PointerDown(0, at, go);
+                    Runtime.Input.PointerUp(0, at, go);
                 }
                 Frames(1);
                 return false;
@@ -228,10 +229,10 @@ public sealed class AutomationRunner
     private void Press(GameObject target)
     {
         var pos = target.GetComponent<UiRect>()?.ScreenBox.Center ?? Runtime.ScreenSize / 2;
-        Scene.Ui.PressObject(target, 0, pos);
+        Runtime.Input.PointerDown(0, pos, target);
     }
 
-    private void Release() => Scene.Ui.ReleasePointer(0, Runtime.ScreenSize / 2);
+    private void Release() => Runtime.Input.PointerUp(0, Runtime.ScreenSize / 2);
 
     private static void Teleport(GameObject go, Vector3 position)
     {

@@ -4,8 +4,13 @@ namespace Creakhouse.Engine;
 
 public enum PointerPhase { Down, Move, Up }
 
-/// <summary>A pointer event in screen pixels (y down). Pointer 0 is the mouse or the first finger.</summary>
-public readonly record struct PointerEvent(int PointerId, Vector2 Position, PointerPhase Phase);
+/// <summary>
+/// A pointer event in screen pixels (y down). Pointer 0 is the mouse or the first finger. <see cref="Target"/>,
+/// when set, is the forced target of a press (a key pressing its on-screen control, a unit test pressing an
+/// object): the UI routes the press to it instead of to whatever is under <see cref="Position"/>; on a release
+/// it counts as releasing over that control.
+/// </summary>
+public readonly record struct PointerEvent(int PointerId, Vector2 Position, PointerPhase Phase, GameObject? Target = null);
 
 /// <summary>
 /// Touches and mouse as fingers, plus the desktop's keyboard and gamepad feeding the same controls:
@@ -41,41 +46,33 @@ public sealed class InputState
     /// <summary>Look travel from a mouse drag or a gamepad stick this frame, in screen pixels (x right, y up).</summary>
     public Vector2 ExternalLook { get; set; }
 
-    public void PointerDown(int id, Vector2 position) => _queued.Add(new PointerEvent(id, position, PointerPhase.Down));
+    /// <summary>Queues a press for the next frame; with <paramref name="target"/> the press goes to that object or control whatever lies under the point.</summary>
+    public void PointerDown(int id, Vector2 position, GameObject? target = null) => _queued.Add(new PointerEvent(id, position, PointerPhase.Down, target));
     public void PointerMove(int id, Vector2 position) => _queued.Add(new PointerEvent(id, position, PointerPhase.Move));
-    public void PointerUp(int id, Vector2 position) => _queued.Add(new PointerEvent(id, position, PointerPhase.Up));
-
-    /// <summary>Marks a pointer held without routing it (automation presses objects directly).</summary>
-    internal void PointerDownDirect(int id, Vector2 position)
-    {
-        _down[id] = position;
-        if (id == 0) PrimaryPosition = position;
-    }
-
-    internal void PointerUpDirect(int id, Vector2 position)
-    {
-        _down.Remove(id);
-        if (id == 0) PrimaryPosition = position;
-    }
+    /// <summary>Queues a release; with <paramref name="over"/> it counts as released over that control (a key let go).</summary>
+    public void PointerUp(int id, Vector2 position, GameObject? over = null) => _queued.Add(new PointerEvent(id, position, PointerPhase.Up, over));
 
     internal void BeginFrame()
     {
         _frameEvents.Clear();
         _frameEvents.AddRange(_queued);
         _queued.Clear();
-        foreach (var e in _frameEvents)
+        for (int i = 0; i < _frameEvents.Count; i++) Apply(_frameEvents[i]);
+    }
+
+    /// <summary>Updates the held pointers for one event.</summary>
+    internal void Apply(PointerEvent e)
+    {
+        if (e.PointerId == 0) PrimaryPosition = e.Position;
+        switch (e.Phase)
         {
-            if (e.PointerId == 0) PrimaryPosition = e.Position;
-            switch (e.Phase)
-            {
-                case PointerPhase.Down:
-                case PointerPhase.Move:
-                    if (e.Phase == PointerPhase.Down || _down.ContainsKey(e.PointerId)) _down[e.PointerId] = e.Position;
-                    break;
-                case PointerPhase.Up:
-                    _down.Remove(e.PointerId);
-                    break;
-            }
+            case PointerPhase.Down:
+            case PointerPhase.Move:
+                if (e.Phase == PointerPhase.Down || _down.ContainsKey(e.PointerId)) _down[e.PointerId] = e.Position;
+                break;
+            case PointerPhase.Up:
+                _down.Remove(e.PointerId);
+                break;
         }
     }
 

@@ -73,7 +73,7 @@ public static class KeyRouting
             var shortcut = order[i].GameObject.GetComponent<KeyShortcut>();
             if (shortcut is null || shortcut.HeldBy != key) continue;
             shortcut.HeldBy = null;
-            scene.Ui.ReleasePointer(PointerFor(key), Centre(shortcut.GameObject), overPressed: true);
+            Release(scene, shortcut.GameObject, key);
         }
     }
 
@@ -86,18 +86,21 @@ public static class KeyRouting
         {
             if (shortcut.HeldBy is not null) return true;
             shortcut.HeldBy = key;
-            scene.Ui.PressObject(go, PointerFor(key), Centre(go));
+            Press(scene, go, key);
             return true;
         }
-        if (button is not null) scene.Ui.Click(button, null);
-        else
-        {
-            // A control without a button reacts to the press itself: press and let go at once.
-            scene.Ui.PressObject(go, PointerFor(key), Centre(go));
-            scene.Ui.ReleasePointer(PointerFor(key), Centre(go), overPressed: true);
-        }
+        // A press: the control is pressed and let go at once, which clicks a button.
+        Press(scene, go, key);
+        Release(scene, go, key);
         return true;
     }
+
+    // Keys take the pointer path with the control as the forced target, so a key press is a finger's press.
+    private static void Press(Scene scene, GameObject go, string key) =>
+        scene.Ui.Dispatch(new PointerEvent(PointerFor(key), Centre(go), PointerPhase.Down, go));
+
+    private static void Release(Scene scene, GameObject go, string key) =>
+        scene.Ui.Dispatch(new PointerEvent(PointerFor(key), Centre(go), PointerPhase.Up, go));
 
     private static int PointerFor(string key)
     {

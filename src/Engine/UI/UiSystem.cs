@@ -58,7 +58,8 @@ public sealed class UiSystem
         {
             float scale = c.ScaleFor(screen);
             var root = new UiBox(0, 0, screen.X, screen.Y);
-            foreach (var child in c.Transform.Children) LayoutTree(child.GameObject, root, scale);
+            var children = c.Transform.Children;
+            for (int i = 0; i < children.Count; i++) LayoutTree(children[i].GameObject, root, scale);
         }
     }
 
@@ -74,7 +75,9 @@ public sealed class UiSystem
             rect.Scale = scale;
             _drawOrder.Add(rect);
         }
-        foreach (var child in go.Transform.Children) LayoutTree(child.GameObject, box, scale);
+        // Index loops: a foreach over the read-only list would box an enumerator for every node each frame.
+        var children = go.Transform.Children;
+        for (int i = 0; i < children.Count; i++) LayoutTree(children[i].GameObject, box, scale);
     }
 
     /// <summary>The topmost control under a screen point that catches pointers.</summary>
@@ -98,16 +101,30 @@ public sealed class UiSystem
     internal void ProcessPointers(InputState input)
     {
         Layout();
-        foreach (var e in input.FrameEvents)
-        {
-            switch (e.Phase)
-            {
-                case PointerPhase.Down: PointerDown(e); break;
-                case PointerPhase.Up: PointerUp(e); break;
-                case PointerPhase.Move: UpdateHover(e.Position); break;
-            }
-        }
+        var events = input.FrameEvents;
+        for (int i = 0; i < events.Count; i++) Route(events[i]);
         UpdateJoysticks(input);
+    }
+
+    /// <summary>
+    /// Routes one pointer event at once, between frames, by the same rules as the frame's queued events (unit
+    /// tests press and release with it to look at the state in between). Players' input is queued instead.
+    /// </summary>
+    public void Dispatch(PointerEvent e)
+    {
+        Layout();
+        _scene.Runtime.Input.Apply(e);
+        Route(e);
+    }
+
+    private void Route(PointerEvent e)
+    {
+        switch (e.Phase)
+        {
+            case PointerPhase.Down: PointerDown(e); break;
+            case PointerPhase.Up: PointerUp(e); break;
+            case PointerPhase.Move: UpdateHover(e.Position); break;
+        }
     }
 
     private void UpdateJoysticks(InputState input)
@@ -149,11 +166,14 @@ public sealed class UiSystem
             if (r.GameObject.GetComponent<Button>() is { } b) b.IsHovered = r.GameObject == hit;
     }
 
+    // Every press takes this one path: mouse, touch, keys (with a forced target) and automation alike.
     private void PointerDown(PointerEvent e)
     {
         var press = new Press();
         _presses[e.PointerId] = press;
-        var control = HitControl(e.Position, includePassThrough: true);
+        var forced = e.Target is { IsDestroyed: false } t ? t : null;
+        GameObject? control = forced is null ? HitControl(e.Position, includePassThrough: true)
+            : forced.GetComponent<UiRect>() is not null ? forced : null;
         bool passThrough = control?.GetComponent<Image>() is { PassThrough: true };
         if (control is not null)
         {
@@ -172,7 +192,7 @@ public sealed class UiSystem
 
         if (control is null || passThrough)
         {
-            var target = PickObject(e.Position);
+            var target = forced is not null && control is null ? forced : PickObject(e.Position);
             if (target is not null)
             {
                 press.Object3D = target;
@@ -190,50 +210,10 @@ public sealed class UiSystem
             var button = control.GetComponent<Button>();
             if (button is not null)
             {
-                bool over = HitControl(e.Position, includePassThrough: false) == control;
+                bool over = e.Target is not null ? e.Target == control : HitControl(e.Position, includePassThrough: false) == control;
                 bool wasPressed = button.IsPressed;
                 button.IsPressed = false;
                 if (over && wasPressed && button.Interactable && button.IsActiveAndEnabled) Click(button, null);
-            }
-        }
-        if (press.Object3D is { } obj && !obj.IsDestroyed)
-            _scene.SendToScripts(obj, "OnPointerUp", s => s.OnPointerUp(e));
-    }
-
-    /// <summary>Presses an object directly (automation: "press OBJECT"), as if the pointer hit it.</summary>
-    public void PressObject(GameObject target, int pointerId, Vector2 position)
-    {
-        var e = new PointerEvent(pointerId, position, PointerPhase.Down);
-        var press = new Press();
-        _presses[pointerId] = press;
-        if (target.GetComponent<UiRect>() is not null)
-        {
-            press.Control = target;
-            if (target.GetComponent<Button>() is { Interactable: true } b) { b.IsPressed = true; Selected = target; }
-        }
-        else
-        {
-            press.Object3D = target;
-            Selected = null;
-        }
-        _scene.Runtime.Input.PointerDownDirect(pointerId, position);
-        _scene.SendToScripts(target, "OnPointerDown", s => s.OnPointerDown(e));
-    }
-
-    /// <summary>Releases the pointer that pressed through <see cref="PressObject"/>; clicks a pressed button.</summary>
-    public void ReleasePointer(int pointerId, Vector2 position, bool overPressed = true)
-    {
-        if (!_presses.Remove(pointerId, out var press)) return;
-        var e = new PointerEvent(pointerId, position, PointerPhase.Up);
-        _scene.Runtime.Input.PointerUpDirect(pointerId, position);
-        if (press.Control is { } control && !control.IsDestroyed)
-        {
-            _scene.SendToScripts(control, "OnPointerUp", s => s.OnPointerUp(e));
-            if (control.GetComponent<Button>() is { } button)
-            {
-                bool wasPressed = button.IsPressed;
-                button.IsPressed = false;
-                if (overPressed && wasPressed && button.Interactable && button.IsActiveAndEnabled) Click(button, null);
             }
         }
         if (press.Object3D is { } obj && !obj.IsDestroyed)
@@ -263,6 +243,24 @@ public sealed class UiSystem
         var t = cam.Transform;
         var dir = Vector3.Normalize(t.Forward + t.Right * nx + t.Up * ny);
         return (t.Position, dir);
+    }
+
+    /// <summary>
+    /// The screen point (pixels, y down) where a world point shows for a camera, the inverse of
+    /// <see cref="ScreenRay"/>; null when it lies behind the camera's near plane or outside the screen.
+    /// </summary>
+    public static Vector2? WorldToScreen(Camera cam, Vector3 world, Vector2 screen)
+    {
+        var t = cam.Transform;
+        var v = world - t.Position;
+        float z = Vector3.Dot(v, t.Forward);
+        if (z < cam.Near) return null;
+        float aspect = screen.X / Math.Max(1f, screen.Y);
+        float tan = MathF.Tan(cam.FieldOfView * 0.5f * MathUtil.Deg2Rad);
+        float nx = Vector3.Dot(v, t.Right) / z / (tan * aspect);
+        float ny = Vector3.Dot(v, t.Up) / z / tan;
+        var p = new Vector2((nx + 1f) * 0.5f * screen.X, (1f - ny) * 0.5f * screen.Y);
+        return p.X >= 0 && p.Y >= 0 && p.X < screen.X && p.Y < screen.Y ? p : null;
     }
 
     /// <summary>Runs a button's bindings (and code listeners); <paramref name="argumentOverride"/> replaces the bound argument.</summary>

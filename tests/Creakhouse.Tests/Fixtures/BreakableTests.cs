@@ -262,7 +262,7 @@ public sealed class BreakableTests
         h.StandFrom("canoe", 2f);
         VariblesGlobal.SelectObject = "canoePaddle";
         h.Run("press canoe");
-        h.Scene.Ui.ReleasePointer(0, h.Runtime.ScreenSize / 2);
+        h.ReleaseNow();
         Assert.Equal(levelAfter, VariblesGlobal.Level);
         Assert.Equal(1, VariblesGlobal.Achievement3);
         Assert.Equal(0, VariblesGlobal.game2_Final);

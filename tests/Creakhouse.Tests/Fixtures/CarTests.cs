@@ -90,7 +90,7 @@ public sealed class CarTests
         h.StandFrom(Car, 3f);
         VariblesGlobal.SelectObject = "keycar";
         h.Run("press NormalCar1");
-        h.Scene.Ui.ReleasePointer(0, h.Runtime.ScreenSize / 2);
+        h.ReleaseNow();
         // Before the load request is served: the loading panel is up and the record is written.
         Assert.NotNull(h.Scene.Find("PanelLoad"));
         var saved = store.CreateReader(SaveLoadG.Root);

@@ -79,6 +79,14 @@ public sealed class GameHarness : IDisposable
         if (status != 0) throw new Xunit.Sdk.XunitException(output.ToString());
     }
 
+    /// <summary>Presses <paramref name="target"/> at once through the UI's pointer path, whatever lies under the point.</summary>
+    public void PressNow(GameObject target, int pointerId = 0, System.Numerics.Vector2? at = null) =>
+        Scene.Ui.Dispatch(new PointerEvent(pointerId, at ?? Runtime.ScreenSize / 2, PointerPhase.Down, target));
+
+    /// <summary>Releases a pointer at once; with <paramref name="over"/> it counts as released over that control.</summary>
+    public void ReleaseNow(int pointerId = 0, System.Numerics.Vector2? at = null, GameObject? over = null) =>
+        Scene.Ui.Dispatch(new PointerEvent(pointerId, at ?? Runtime.ScreenSize / 2, PointerPhase.Up, over));
+
     public int SoundCount(string path) => Runtime.CountInstantiated(path);
 
     /// <summary>

@@ -21,10 +21,10 @@ public sealed class ClickProtocolTests
     {
         using var room = new PlayerRoom();
         room.StandAt("gm_KeyRed", pressDistance);
-        room.H.Scene.Ui.PressObject(room.H.Obj("gm_KeyRed"), 0, new Vector2(640, 360));
+        room.H.PressNow(room.H.Obj("gm_KeyRed"));
         room.H.Frames(holdFrames);
         room.StandAt("gm_KeyRed", releaseDistance);
-        room.H.Scene.Ui.ReleasePointer(0, new Vector2(640, 360));
+        room.H.ReleaseNow();
 
         Assert.Equal(taken ? "KeyRed" : "", VariblesGlobal.SelectObject);
         Assert.Equal(!taken, room.H.Obj("gm_KeyRed").ActiveSelf);
@@ -42,9 +42,9 @@ public sealed class ClickProtocolTests
         var dropCentre = drop.GetComponent<Creakhouse.Engine.UiRect>()!.ScreenBox.Center;
 
         room.StandAt(item, 1.5f);
-        room.H.Scene.Ui.PressObject(room.H.Obj(item), 0, new Vector2(640, 360));
-        room.H.Scene.Ui.PressObject(drop, 1, dropCentre);          // another finger selects the drop button
-        room.H.Scene.Ui.ReleasePointer(0, dropCentre, overPressed: false);
+        room.H.PressNow(room.H.Obj(item));
+        room.H.PressNow(drop, 1, dropCentre);          // another finger selects the drop button
+        room.H.ReleaseNow(0, dropCentre);
 
         Assert.Equal(taken, VariblesGlobal.SelectObject != "Axe");
         if (!taken) Assert.True(room.H.Script<KeyRed>(item).ClickUI);

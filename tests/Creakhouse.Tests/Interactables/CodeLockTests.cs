@@ -44,10 +44,10 @@ public sealed class CodeLockTests
         using var room = AtTheKeypad("4821");
         var key = room.H.Obj("CodeKey4");
         float rest = key.Transform.LocalPosition.X;
-        room.H.Scene.Ui.PressObject(key, 0, new Vector2(640, 360));
+        room.H.PressNow(key);
         Assert.InRange(key.Transform.LocalPosition.X - rest, 0.0149f, 0.0151f);
         room.H.Wait(0.5f);
-        room.H.Scene.Ui.ReleasePointer(0, new Vector2(640, 360));
+        room.H.ReleaseNow();
         Assert.Equal(rest, key.Transform.LocalPosition.X);
         Assert.Equal("", VariblesGlobal.CODEnumber);
         Assert.Equal(0, room.H.SoundCount("Sound/soundBeep"));

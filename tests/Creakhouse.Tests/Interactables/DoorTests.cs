@@ -102,10 +102,10 @@ public sealed class DoorTests
         room.Place(start + new Vector3(0, -0.65f, -2f));
 
         VariblesGlobal.SelectObject = "Crowbar";
-        room.H.Scene.Ui.PressObject(grating, 0, new Vector2(640, 360));
+        room.H.PressNow(grating);
         room.H.Step();
         VariblesGlobal.SelectObject = "Axe";             // switched before the release
-        room.H.Scene.Ui.ReleasePointer(0, new Vector2(640, 360));
+        room.H.ReleaseNow();
         Assert.False(script.Open);
 
         VariblesGlobal.SelectObject = "Crowbar";

@@ -37,9 +37,9 @@ public sealed class PlayerRoom : IDisposable
     /// <summary>Presses an object, waits, releases (the release happens inside the next frame's pointer step).</summary>
     public void Tap(string objectName, float holdSeconds = 0.1f)
     {
-        H.Scene.Ui.PressObject(H.Obj(objectName), 0, new Vector2(640, 360));
+        H.PressNow(H.Obj(objectName));
         H.Wait(holdSeconds);
-        H.Scene.Ui.ReleasePointer(0, new Vector2(640, 360));
+        H.ReleaseNow();
         H.Step();
     }
 
