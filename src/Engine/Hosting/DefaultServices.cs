@@ -5,7 +5,8 @@ public static class DefaultServices
 {
     /// <summary>
     /// Real services: saves in the user's data folder (or --data), links through the allow-list, the advert
-    /// stand-in, and the connectivity probe unless --offline or headless (the headless host never leaves the machine).
+    /// stand-in, and the connectivity probe unless --offline or headless. The headless host never leaves the
+    /// machine: it records links (and says so in the log) instead of handing them to the system's opener.
     /// </summary>
     public static PlatformServices Create(LaunchOptions options, GameLog? log = null)
     {
@@ -20,7 +21,7 @@ public static class DefaultServices
         bool probe = !options.Offline && !options.Headless;
         return new PlatformServices
         {
-            App = new DesktopAppServices(settings, log),
+            App = options.Headless ? new FakeAppServices(settings, log) : new DesktopAppServices(settings, log),
             Save = new FileSaveStore(options.DataDir),
             Ads = new LoggingAdvertising(log),
             Http = probe ? new HttpProbe(settings.ProbeAddress) : new HttpProbe(""),

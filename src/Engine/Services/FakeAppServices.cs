@@ -6,8 +6,12 @@ public sealed class FakeAppServices : IAppServices
     private readonly List<string> _opened = new();
     private readonly List<string> _refused = new();
 
-    public FakeAppServices(AppSettings? settings = null)
+    private readonly GameLog? _log;
+
+    /// <param name="log">Where each recorded link is noted, so a headless run shows what a player would have opened.</param>
+    public FakeAppServices(AppSettings? settings = null, GameLog? log = null)
     {
+        _log = log;
         var s = settings ?? AppSettings.Current;
         StoreId = s.StoreId;
         AllowedHosts = s.LinkHosts;
@@ -36,9 +40,11 @@ public sealed class FakeAppServices : IAppServices
         if (uri is null)
         {
             _refused.Add(url);
+            _log?.Warn($"link refused: {url}");
             return false;
         }
         _opened.Add(uri.AbsoluteUri);
+        _log?.Info($"link recorded, not opened: {uri.AbsoluteUri}");
         return true;
     }
 

@@ -158,4 +158,18 @@ public sealed class AppServicesTests
             Directory.Delete(Path.GetDirectoryName(dir)!, true);
         }
     }
+
+    [Fact]
+    public void TheHeadlessHostRecordsLinksAndStartsNoOpener()
+    {
+        var log = new GameLog { Sink = null };
+        var services = Creakhouse.Engine.Hosting.DefaultServices.Create(new Creakhouse.Engine.Hosting.LaunchOptions { Headless = true, Offline = true }, log);
+        var app = Assert.IsType<FakeAppServices>(services.App);
+        var link = $"https://{app.AllowedHosts[0]}/page";
+        Assert.True(app.OpenUrl(link));
+        Assert.False(app.OpenUrl("https://evil.test/"));
+        Assert.Equal(new[] { link }, app.OpenedLinks);
+        Assert.Equal(new[] { "https://evil.test/" }, app.RefusedLinks);
+        Assert.Contains(log.Lines, l => l.Contains("link recorded, not opened: " + link, StringComparison.Ordinal));
+    }
 }
