@@ -25,19 +25,12 @@ public sealed class trigger : Script
     {
         Engine = FindOptional("BMWX54")?.GetComponent<AudioSource>();
         if (GetComponent<MeshRenderer>() is { } mesh) mesh.Enabled = false;
-        SetLabel("FinishText", VariblesGlobalText.Text29);
-        SetLabel("TextRate", VariblesGlobalText.Text30);
-        SetLabel("TextMain", VariblesGlobalText.Text31);
+        FinishUi.LabelFinishPanels(this);
         Panel = Find("Panel");
         Panel2 = Find("Panel2");
         ImageText = Find("ImageText");
         Panel2?.SetActive(false);
         Panel?.SetActive(false);
-    }
-
-    private void SetLabel(string name, string text)
-    {
-        if (Find(name)?.GetComponent<Label>() is { } label) label.Text = text;
     }
 
     public override void OnCollisionEnter(Collision collision)

@@ -232,9 +232,7 @@ public sealed class BreakableTests
         var at = h.Obj("ladder").Position;
         h.PlaceAt(new Vector3(at.X, height, at.Z + 1.5f));
         h.Run("tap ladder");
-        // The climbing sequence belongs to chapter 2's content; made or reported missing, the attempt shows.
-        int attempts = h.SoundCount("CameraLaddern") + h.Log.Errors.Count(e => e.Contains("'CameraLaddern'"));
-        Assert.Equal(climbs, attempts);
+        Assert.Equal(climbs, h.SoundCount("CameraLaddern"));
     }
 
     [Fact]
