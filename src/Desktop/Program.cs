@@ -13,6 +13,11 @@ public static class Program
             Console.Error.WriteLine(CommandLine.Usage);
             return 2;
         }
+        if (options.ShowHelp)
+        {
+            Console.WriteLine(CommandLine.Usage);
+            return 0;
+        }
         // The one place that names the game: everything below runs whatever definition it is handed.
         var game = Creakhouse.Game.GameAssembly.Definition();
         var services = DefaultServices.Create(options);

@@ -28,6 +28,13 @@ internal sealed class BuildContext
 
     public List<string> Errors { get; } = new();
 
+    /// <summary>Problems that do not stop the load (a name two objects share that something looks for).</summary>
+    public List<string> Warnings { get; } = new();
+
+    // Where each built object was written, for messages about it; and the names references looked for.
+    private readonly Dictionary<GameObject, string> _origins = new();
+    private readonly HashSet<string> _referencedNames = new(StringComparer.Ordinal);
+
     internal void KeepPendingOn(GameObject copy) => PendingByCopy.AddOrUpdate(copy, this);
 
     internal static bool TakePending(GameObject copy, out BuildContext ctx)
@@ -98,6 +105,7 @@ internal sealed class BuildContext
             }
             go = new GameObject(name);
         }
+        _origins[go] = $"{y.File}:{YamlReader.LineOf(map)}";
 
         foreach (var kv in map.Children)
         {
@@ -202,7 +210,7 @@ internal sealed class BuildContext
             switch (k)
             {
                 case "shape": mesh.Shape = y.Enum<PrimitiveShape>(kv.Value, k); break;
-                case "size": mesh.Size = y.Vec3(kv.Value, k); break;
+                case "size": mesh.Size = y.Size(kv.Value, k, allowZero: true); break;
                 case "offset": mesh.Offset = y.Vec3(kv.Value, k); break;
                 case "rotation": mesh.RotationOffset = y.Vec3(kv.Value, k); break;
                 case "material": mesh.Material = y.Str(kv.Value, k); break;
@@ -256,11 +264,12 @@ internal sealed class BuildContext
         var m = y.Map(v, "collider");
         y.Keys(m, "collider", "box", "sphere", "capsule", "center", "trigger", "auto");
         Collider c;
-        if (YamlReader.Get(m, "box") is { } b) c = new BoxCollider { Size = y.Vec3(b, "box") };
-        else if (YamlReader.Get(m, "sphere") is { } sp) c = new SphereCollider { Radius = y.Float(sp, "sphere") };
+        if (YamlReader.Get(m, "box") is { } b) c = new BoxCollider { Size = y.Size(b, "box") };
+        else if (YamlReader.Get(m, "sphere") is { } sp) c = new SphereCollider { Radius = y.Positive(sp, "sphere") };
         else if (YamlReader.Get(m, "capsule") is { } cp)
         {
             var rh = y.Vec2(cp, "capsule");
+            if (rh.X <= 0 || rh.Y <= 0) throw y.Error(cp, "capsule radius and height must be above 0");
             c = new CapsuleCollider { Radius = rh.X, Height = rh.Y };
         }
         else if (YamlReader.Get(m, "auto") is not null)
@@ -635,7 +644,7 @@ internal sealed class BuildContext
                 if (elem is not null)
                 {
                     var list = (IList)Activator.CreateInstance(typeof(List<>).MakeGenericType(elem))!;
-                    foreach (var n in (YamlSequenceNode)r.Node) list.Add(ResolveOne(r.Y, n, elem, Lookup));
+                    foreach (var n in (YamlSequenceNode)r.Node) list.Add(ResolveOne(r.Y, n, elem, Lookup, _referencedNames));
                     if (r.Type.IsArray)
                     {
                         var arr = Array.CreateInstance(elem, list.Count);
@@ -644,7 +653,7 @@ internal sealed class BuildContext
                     }
                     else value = list;
                 }
-                else value = ResolveOne(r.Y, r.Node, r.Type, Lookup);
+                else value = ResolveOne(r.Y, r.Node, r.Type, Lookup, _referencedNames);
                 if (r.Member is FieldInfo f) f.SetValue(r.Target, value);
                 else ((PropertyInfo)r.Member).SetValue(r.Target, value);
             }
@@ -653,9 +662,10 @@ internal sealed class BuildContext
         _refs.Clear();
     }
 
-    private static object ResolveOne(YamlReader y, YamlNode n, Type t, Func<string, GameObject?> lookup)
+    private static object ResolveOne(YamlReader y, YamlNode n, Type t, Func<string, GameObject?> lookup, HashSet<string> referenced)
     {
         var name = y.Str(n, "object name");
+        referenced.Add(name);
         var go = lookup(name) ?? throw y.Error(n, $"no object named '{name}' for a {t.Name} reference");
         if (t == typeof(GameObject)) return go;
         if (t == typeof(Transform)) return go.Transform;
@@ -667,12 +677,24 @@ internal sealed class BuildContext
     {
         if (_sceneName is null) return;
         var names = new HashSet<string>(StringComparer.Ordinal);
+        var byName = new Dictionary<string, List<GameObject>>(StringComparer.Ordinal);
         void Index(GameObject g)
         {
             names.Add(g.Name);
+            if (!byName.TryGetValue(g.Name, out var same)) byName[g.Name] = same = new List<GameObject>();
+            same.Add(g);
             foreach (var c in g.Transform.Children) Index(c.GameObject);
         }
         foreach (var r in roots) Index(r);
+        var wanted = new HashSet<string>(_referencedNames, StringComparer.Ordinal);
+        foreach (var (script, _, _) in _scripts)
+            foreach (var attr in script.GetType().GetCustomAttributes<SceneObjectsAttribute>(true))
+                if (attr.AppliesTo(_sceneName)) wanted.UnionWith(attr.Names);
+        foreach (var r in roots) CollectBindingTargets(r, wanted);
+        foreach (var name in wanted)
+            if (byName.TryGetValue(name, out var same) && same.Count > 1)
+                Warnings.Add($"{Origin(same[1])}: a second object named '{name}' (the first is at {Origin(same[0])}); " +
+                             $"buttons and scripts that look for '{name}' reach only one of them");
         var reported = new HashSet<(Type, string)>();
         foreach (var (script, y, node) in _scripts)
         {
@@ -686,6 +708,15 @@ internal sealed class BuildContext
         }
         // Button bindings must reach an object of the scene with that script and method.
         foreach (var r in roots) CheckBindings(r, names, roots);
+    }
+
+    private string Origin(GameObject go) => _origins.TryGetValue(go, out var at) ? at : $"object '{go.Name}'";
+
+    private static void CollectBindingTargets(GameObject go, HashSet<string> into)
+    {
+        if (go.GetComponent<Button>() is { } b)
+            foreach (var bind in b.OnClick) into.Add(bind.Target);
+        foreach (var c in go.Transform.Children) CollectBindingTargets(c.GameObject, into);
     }
 
     private void CheckBindings(GameObject go, HashSet<string> names, List<GameObject> roots)

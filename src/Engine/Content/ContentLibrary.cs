@@ -54,6 +54,28 @@ public sealed class ContentLibrary
     // ---------- files ----------
 
     public string ScenePath(string name) => Path.Combine(Root, "scenes", name + ".yaml");
+
+    /// <summary>Where problems found outside a scene build (the scene list, duplicate names) are written.</summary>
+    public GameLog? Log { get; set; }
+
+    /// <summary>
+    /// A scene name is a path below content/scenes ("game", "fixtures/player"): never rooted, never "..", so no
+    /// name given on the command line or by a script reads a file outside the content folder.
+    /// </summary>
+    public bool IsSceneName(string name)
+    {
+        if (string.IsNullOrWhiteSpace(name) || Path.IsPathRooted(name) || name.Contains('\\') || name.Contains(':')) return false;
+        foreach (var seg in name.Split('/'))
+            if (seg.Length == 0 || seg == "." || seg == "..") return false;
+        return IsInside(ScenePath(name), Path.Combine(Root, "scenes"));
+    }
+
+    /// <summary>True when <paramref name="fullPath"/> lies inside <paramref name="folder"/> (both absolute).</summary>
+    public static bool IsInside(string fullPath, string folder)
+    {
+        var rel = Path.GetRelativePath(Path.GetFullPath(folder), Path.GetFullPath(fullPath));
+        return rel != ".." && !rel.StartsWith(".." + Path.DirectorySeparatorChar, StringComparison.Ordinal) && !Path.IsPathRooted(rel);
+    }
     public string ResourcePath(string path) => Path.Combine(Root, "resources", path + ".yaml");
 
     /// <summary>Path shown in messages: relative to the content folder's parent ("content/scenes/game.yaml").</summary>
@@ -64,7 +86,7 @@ public sealed class ContentLibrary
         if (_docs.TryGetValue(fullPath, out var doc)) return doc;
         var display = Display(fullPath);
         if (!File.Exists(fullPath)) throw new ContentException(display, 0, "file not found");
-        doc = YamlReader.ParseDocument(File.ReadAllText(fullPath), display);
+        doc = YamlReader.ParseDocument(YamlReader.ReadText(fullPath, display), display);
         _docs[fullPath] = doc;
         return doc;
     }
@@ -98,8 +120,11 @@ public sealed class ContentLibrary
                 var seq = y.Seq(YamlReader.Get(doc, "scenes") ?? throw y.Error(doc, "missing 'scenes'"), "scenes");
                 foreach (var n in seq) list.Add(y.Str(n, "scene name"));
             }
-            catch (ContentException)
+            catch (ContentException ex)
             {
+                // The game can still start in its menu, but a broken list is a content error, never a silent fallback.
+                Log?.Error(ex.Message + "; using the scene list [main]");
+                list.Clear();
                 list.Add("main");
             }
             return _sceneList = list;
@@ -113,7 +138,7 @@ public sealed class ContentLibrary
         return -1;
     }
 
-    public bool SceneExists(string name) => File.Exists(ScenePath(name));
+    public bool SceneExists(string name) => IsSceneName(name) && File.Exists(ScenePath(name));
 
     public void ClearCache()
     {
@@ -131,6 +156,11 @@ public sealed class ContentLibrary
     public SceneDefinition? LoadScene(string name, out List<string> errors)
     {
         errors = new List<string>();
+        if (!IsSceneName(name))
+        {
+            errors.Add($"scene '{name}' is not a scene name (a name below content/scenes, without '..' or a leading '/')");
+            return null;
+        }
         var full = ScenePath(name);
         if (!File.Exists(full))
         {
@@ -152,13 +182,15 @@ public sealed class ContentLibrary
             ctx.ResolveAll(def.Roots, null);
             ctx.CheckExpectations(def.Roots);
         }
+        if (ctx.Errors.Count == 0)
+            foreach (var w in ctx.Warnings) Log?.Warn(w);
         errors = ctx.Errors;
         return errors.Count == 0 ? def : null;
     }
 
     private void ReadSceneFile(string full, SceneDefinition def, BuildContext ctx, HashSet<string> seen)
     {
-        if (!seen.Add(full)) throw new ContentException(Display(full), 0, "included twice");
+        seen.Add(full);
         var doc = Document(full);
         var y = new YamlReader(Display(full));
         y.Keys(doc, "scene file", "scene", "environment", "include", "objects");
@@ -167,8 +199,13 @@ public sealed class ContentLibrary
             foreach (var n in y.Seq(inc, "include"))
             {
                 var rel = y.Str(n, "include");
+                var at = $"{y.File}:{YamlReader.LineOf(n)}";
                 var path = Path.GetFullPath(Path.Combine(Path.GetDirectoryName(full)!, rel));
-                if (!File.Exists(path)) ctx.Errors.Add($"{y.File}:{YamlReader.LineOf(n)}: included file '{rel}' not found");
+                if (Path.IsPathRooted(rel) || !IsInside(path, Root))
+                    ctx.Errors.Add($"{at}: include '{rel}' must be a path inside the content folder, relative to this file");
+                else if (!File.Exists(path)) ctx.Errors.Add($"{at}: included file '{rel}' not found");
+                else if (seen.Contains(path))
+                    ctx.Errors.Add($"{at}: '{rel}' is already part of this scene (an include loop, or a file included twice)");
                 else
                 {
                     try { ReadSceneFile(path, def, ctx, seen); }

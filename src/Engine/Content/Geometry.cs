@@ -70,8 +70,8 @@ internal static class Geometry
             var om = y.Map(o, "opening");
             y.Keys(om, "opening", "at", "width", "height", "sill", "side");
             float at = YamlReader.Get(om, "at") is { } a ? y.Float(a, "at") : 0;
-            float w = YamlReader.Get(om, "width") is { } wn ? y.Float(wn, "width") : 1.0f;
-            float h = YamlReader.Get(om, "height") is { } hn ? y.Float(hn, "height") : 2.1f;
+            float w = YamlReader.Get(om, "width") is { } wn ? y.Positive(wn, "width") : 1.0f;
+            float h = YamlReader.Get(om, "height") is { } hn ? y.Positive(hn, "height") : 2.1f;
             float sill = YamlReader.Get(om, "sill") is { } sn ? y.Float(sn, "sill") : 0f;
             list.Add(new Opening(at, w, h, sill));
         }
@@ -142,8 +142,8 @@ internal static class Geometry
         y.Keys(m, "wall", "from", "to", "height", "thickness", "material", "openings", "base");
         var from = y.Vec2(YamlReader.Get(m, "from") ?? throw y.Error(m, "wall needs from"), "from");
         var to = y.Vec2(YamlReader.Get(m, "to") ?? throw y.Error(m, "wall needs to"), "to");
-        float h = YamlReader.Get(m, "height") is { } hn ? y.Float(hn, "height") : 2.8f;
-        float t = YamlReader.Get(m, "thickness") is { } tn ? y.Float(tn, "thickness") : 0.15f;
+        float h = YamlReader.Get(m, "height") is { } hn ? y.Positive(hn, "height") : 2.8f;
+        float t = YamlReader.Get(m, "thickness") is { } tn ? y.Positive(tn, "thickness") : 0.15f;
         float b = YamlReader.Get(m, "base") is { } bn ? y.Float(bn, "base") : 0f;
         var surf = Surface(y, m, "material", "plaster", new Color(0.75f, 0.72f, 0.66f));
         var d = to - from;
@@ -162,8 +162,8 @@ internal static class Geometry
     public static void Room(BuildContext ctx, YamlReader y, YamlMappingNode m, GameObject go)
     {
         y.Keys(m, "room", "size", "floor", "ceiling", "walls", "thickness", "north", "south", "east", "west", "noCeiling", "noFloor");
-        var size = y.Vec3(YamlReader.Get(m, "size") ?? throw y.Error(m, "room needs size: [w, h, d]"), "size");
-        float t = YamlReader.Get(m, "thickness") is { } tn ? y.Float(tn, "thickness") : 0.15f;
+        var size = y.Size(YamlReader.Get(m, "size") ?? throw y.Error(m, "room needs size: [w, h, d]"), "size");
+        float t = YamlReader.Get(m, "thickness") is { } tn ? y.Positive(tn, "thickness") : 0.15f;
         var floor = Surface(y, m, "floor", "wood", new Color(0.55f, 0.4f, 0.28f));
         var ceiling = Surface(y, m, "ceiling", "plaster", new Color(0.7f, 0.68f, 0.62f));
         var walls = Surface(y, m, "walls", "wallpaper", new Color(0.55f, 0.5f, 0.42f));
@@ -191,8 +191,9 @@ internal static class Geometry
     public static void Stairs(BuildContext ctx, YamlReader y, YamlMappingNode m, GameObject go)
     {
         y.Keys(m, "stairs", "size", "steps", "material");
-        var size = y.Vec3(YamlReader.Get(m, "size") ?? throw y.Error(m, "stairs need size: [width, rise, run]"), "size");
-        int steps = YamlReader.Get(m, "steps") is { } sn ? y.Int(sn, "steps") : Math.Max(2, (int)MathF.Round(size.Y / 0.18f));
+        var size = y.Size(YamlReader.Get(m, "size") ?? throw y.Error(m, "stairs need size: [width, rise, run]"), "size");
+        int steps = YamlReader.Get(m, "steps") is { } sn ? y.Int(sn, "steps") : Math.Clamp((int)MathF.Round(size.Y / 0.18f), 2, 500);
+        if (steps is < 1 or > 500) throw y.Error(YamlReader.Get(m, "steps")!, $"steps must be between 1 and 500, not {steps}");
         if (steps < 1 || steps > 100) throw y.Error(m, "stairs need 1 to 100 steps");
         var surf = Surface(y, m, "material", "wood", new Color(0.45f, 0.32f, 0.22f));
         go.IsStatic = true;

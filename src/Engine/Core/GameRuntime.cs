@@ -24,8 +24,10 @@ public sealed class GameRuntime
         Services = services;
         Random = random ?? new SystemRandomSource();
         Log = log ?? new GameLog();
+        content.Log ??= Log;
         Audio = new AudioSystem(this);
         Input = new InputState();
+        Notices = new NoticeBoard(this);
     }
 
     public ContentLibrary Content { get; }
@@ -35,6 +37,7 @@ public sealed class GameRuntime
     public GameTime Time { get; } = new();
     public InputState Input { get; }
     public AudioSystem Audio { get; }
+    public NoticeBoard Notices { get; }
     public Scene? Scene { get; private set; }
 
     /// <summary>The texts of every language; the problems of broken language files are logged once.</summary>
@@ -151,6 +154,7 @@ public sealed class GameRuntime
         scene.ForEachScript("LateUpdate", static s => s.LateUpdate());
         foreach (var a in scene.Animators) if (a.IsActiveAndEnabled) a.Evaluate(Time.DeltaTime);
         RunDueCalls();
+        Notices.Update();
         scene.FlushDestroys();
         Audio.Update();
         Input.EndFrame();

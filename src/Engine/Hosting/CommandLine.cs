@@ -25,12 +25,15 @@ public sealed class LaunchOptions
     /// <summary>Game seconds of random-input soak per scene and mode (implies headless).</summary>
     public int? MonkeySeconds { get; set; }
     public string? MonkeyOut { get; set; }
+    /// <summary>--help: print the usage and exit successfully.</summary>
+    public bool ShowHelp { get; set; }
 }
 
 public static class CommandLine
 {
     public const string Usage = """
         usage: Creakhouse [options]
+          --help              print this text and exit
           --headless          run without a window or sound device, at a fixed frame time
           --scene NAME        start in scene NAME instead of the main menu
           --mode N            game mode: 0 ghost, 1 classic, 2 hard, 3 easy
@@ -59,10 +62,12 @@ public static class CommandLine
         for (int i = 0; i < args.Length; i++)
         {
             string a = args[i];
+            // An option's value; an empty one ("--data \"\"") counts as missing.
             string? Next()
             {
                 if (i + 1 >= args.Length) return null;
-                return args[++i];
+                var value = args[++i];
+                return string.IsNullOrWhiteSpace(value) ? null : value;
             }
             bool NeedInt(out int value)
             {
@@ -79,7 +84,17 @@ public static class CommandLine
                 case "--fullscreen": options.Fullscreen = true; break;
                 case "--fps": options.ShowFps = true; break;
                 case "--scene": options.Scene = Next(); if (options.Scene is null) return Fail(out error, "--scene needs a scene name"); break;
-                case "--lang": options.Language = Next(); if (options.Language is null) return Fail(out error, "--lang needs a language"); break;
+                case "--help" or "-h" or "-?": options.ShowHelp = true; break;
+                case "--lang":
+                {
+                    var lang = Next();
+                    var known = lang is null ? null : DeviceLanguage.Names.FirstOrDefault(n => string.Equals(n, lang, StringComparison.OrdinalIgnoreCase));
+                    if (known is null)
+                        return Fail(out error, (lang is null ? "--lang needs a language" : $"unknown language '{lang}'") +
+                                               $" (languages: {string.Join(", ", DeviceLanguage.Names)})");
+                    options.Language = known;
+                    break;
+                }
                 case "--script": options.ScriptFile = Next(); if (options.ScriptFile is null) return Fail(out error, "--script needs a file"); break;
                 case "--screenshot": options.ScreenshotPath = Next(); if (options.ScreenshotPath is null) return Fail(out error, "--screenshot needs a path"); break;
                 case "--content": options.ContentRoot = Next(); if (options.ContentRoot is null) return Fail(out error, "--content needs a folder"); break;

@@ -63,7 +63,7 @@ public sealed class AppSettings
     {
         if (!File.Exists(path)) return new AppSettings();
         var display = Path.GetFileName(Path.GetDirectoryName(path) ?? "") is { Length: > 0 } dir ? $"{dir}/{Path.GetFileName(path)}" : path;
-        var doc = YamlReader.ParseDocument(File.ReadAllText(path), display);
+        var doc = YamlReader.ParseDocument(YamlReader.ReadText(path, display), display);
         var y = new YamlReader(display);
         y.Keys(doc, "settings", Keys);
         string Text(string key, string fallback) => YamlReader.Get(doc, key) is { } n ? y.Str(n, key) : fallback;

@@ -7,6 +7,9 @@ public static class DeviceLanguage
 {
     public const string English = "English";
 
+    /// <summary>The interface languages, by English name.</summary>
+    public static readonly IReadOnlyList<string> Names = new[] { English, "Russian", "German", "Spanish", "Turkish", "Japanese" };
+
     /// <summary>"ru_RU.UTF-8", "de-AT", "ja" ... to "Russian", "German" ...; anything unknown is English.</summary>
     public static string FromLocale(string? locale)
     {

@@ -10,6 +10,8 @@ public sealed class MemorySaveStore : ISaveStore
 
     /// <summary>When true, every <see cref="ISaveWriter.Commit"/> throws and keeps the old root.</summary>
     public bool FailCommits { get; set; }
+    /// <summary>The reason failed commits give.</summary>
+    public SaveFailure FailWith { get; set; } = SaveFailure.ReadOnly;
     /// <summary>When true, <see cref="CreateReader"/> throws as for an unreadable root.</summary>
     public bool FailReads { get; set; }
     public int CommitCount { get; private set; }
@@ -25,7 +27,7 @@ public sealed class MemorySaveStore : ISaveStore
         SaveFormat.CheckRootName(root);
         return new BufferedSaveWriter(text =>
         {
-            if (FailCommits) throw new IOException($"{root}: commit failed (fault switched on)");
+            if (FailCommits) throw new SaveException(FailWith, $"{root}: commit failed (fault switched on)");
             _roots[root] = text;
             CommitCount++;
         });
@@ -36,7 +38,8 @@ public sealed class MemorySaveStore : ISaveStore
         SaveFormat.CheckRootName(root);
         if (FailReads) throw new IOException($"{root}: cannot be read (fault switched on)");
         if (!_roots.TryGetValue(root, out var text)) throw new FileNotFoundException($"save root '{root}' does not exist", root);
-        return new DictionarySaveReader(SaveFormat.Parse(text, root), root);
+        var parsed = SaveFormat.Parse(text, root);
+        return new DictionarySaveReader(parsed.Values, root, parsed.Damaged ? new SaveDamage(parsed.Problems, null, parsed.Newer) : null);
     }
 
     /// <summary>The stored text of a root, or null.</summary>

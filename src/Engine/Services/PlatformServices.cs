@@ -27,7 +27,10 @@ public interface IAppServices
     int TargetFrameRate { get; set; }
 }
 
-/// <summary>A durable key-value store of named roots ("save.txt"); commits replace the root atomically.</summary>
+/// <summary>
+/// A durable key-value store of named roots ("save.txt"); commits replace the root atomically. A failed commit
+/// throws a <see cref="SaveException"/> saying why.
+/// </summary>
 public interface ISaveStore
 {
     bool RootExists(string root);
@@ -48,6 +51,9 @@ public interface ISaveReader
 {
     /// <summary>The stored value as text; throws when the key is missing.</summary>
     string ReadText(string key);
+
+    /// <summary>Set when the root was damaged: the values that read are still there, the rest are missing.</summary>
+    SaveDamage? Damage { get; }
 }
 
 /// <summary>The advertising components. On the desktop a stand-in that only logs what was asked.</summary>

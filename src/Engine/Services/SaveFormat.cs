@@ -45,25 +45,89 @@ public static class SaveFormat
         return sb.ToString();
     }
 
-    /// <summary>Parses a root; throws <see cref="InvalidDataException"/> naming <paramref name="source"/> and the line when it is damaged.</summary>
-    public static Dictionary<string, string> Parse(string text, string source)
+    /// <summary>
+    /// Parses a root line by line, keeping every value that reads: a damaged line, a second copy of a key (the first
+    /// copy counts), a missing header or one of a newer version spoil only themselves. What was wrong is in the result.
+    /// </summary>
+    public static SaveParse Parse(string text, string source)
     {
         var values = new Dictionary<string, string>(StringComparer.Ordinal);
+        var problems = new List<string>();
+        bool newer = false;
         var lines = text.Split('\n');
-        if (lines.Length == 0 || lines[0].TrimEnd('\r') != Header)
-            throw new InvalidDataException($"{source}:1: not a save file (expected the line '{Header}')");
-        for (int i = 1; i < lines.Length; i++)
+        int first = 0;
+        var head = lines[0].TrimEnd('\r');
+        if (head == Header) first = 1;
+        else if (head.StartsWith(HeaderName + " ", StringComparison.Ordinal))
+        {
+            first = 1;
+            newer = int.TryParse(head[(HeaderName.Length + 1)..], NumberStyles.None, CultureInfo.InvariantCulture, out var version) && version > 1;
+            problems.Add(newer ? $"{source}:1: written by a newer version of the game ('{head}')" : $"{source}:1: unknown save version ('{head}')");
+        }
+        else problems.Add($"{source}:1: not a save file header (expected the line '{Header}')");
+        for (int i = first; i < lines.Length; i++)
         {
             var line = lines[i].TrimEnd('\r');
             if (line.Length == 0) continue;
             int eq = line.IndexOf('=');
-            if (eq <= 0) throw new InvalidDataException($"{source}:{i + 1}: damaged line (expected key=value)");
+            if (eq <= 0 || line.Contains('\uFFFD') || line.Any(c => char.IsControl(c) && c != '\t'))
+            {
+                problems.Add($"{source}:{i + 1}: damaged line (expected key=value)");
+                continue;
+            }
             var key = line[..eq];
             if (!values.TryAdd(key, line[(eq + 1)..]))
-                throw new InvalidDataException($"{source}:{i + 1}: key '{key}' appears twice");
+                problems.Add($"{source}:{i + 1}: key '{key}' appears twice (the first one counts)");
         }
-        return values;
+        return new SaveParse(values, problems, newer);
     }
+
+    private const string HeaderName = "creakhouse-save";
+}
+
+/// <summary>What a root held: the values that read, and each problem found (empty for a sound root).</summary>
+public sealed record SaveParse(IReadOnlyDictionary<string, string> Values, IReadOnlyList<string> Problems, bool Newer)
+{
+    public bool Damaged => Problems.Count > 0;
+}
+
+/// <summary>
+/// A root that was damaged or written by a newer version: which problems were found, and where the untouched
+/// file was put aside (null when nothing could be kept) before anything overwrote it.
+/// </summary>
+public sealed record SaveDamage(IReadOnlyList<string> Problems, string? KeptAt, bool Newer);
+
+/// <summary>Why a save could not be written, in words a player's message can be chosen by.</summary>
+public enum SaveFailure
+{
+    /// <summary>The folder or file may not be written (read-only disk, permissions).</summary>
+    ReadOnly,
+    DiskFull,
+    /// <summary>Another copy of the game holds the save folder.</summary>
+    InUse,
+    /// <summary>Something that is not a file (a folder) stands where the save goes.</summary>
+    NotAFile,
+    Other,
+}
+
+/// <summary>A save that could not be read or written; <see cref="Failure"/> says why.</summary>
+public sealed class SaveException : IOException
+{
+    public SaveException(SaveFailure failure, string message, Exception? inner = null) : base(message, inner) => Failure = failure;
+
+    public SaveFailure Failure { get; }
+
+    /// <summary>Sorts a system failure of a save into a <see cref="SaveFailure"/>.</summary>
+    public static SaveException From(Exception ex, string path) => ex switch
+    {
+        SaveException se => se,
+        UnauthorizedAccessException => new(SaveFailure.ReadOnly, $"{path}: may not be written ({ex.Message})", ex),
+        // ENOSPC and EDQUOT on Unix, ERROR_DISK_FULL and ERROR_HANDLE_DISK_FULL on Windows.
+        IOException io when (io.HResult & 0xFFFF) is 28 or 122 or 112 or 39 => new(SaveFailure.DiskFull, $"{path}: the disk is full ({ex.Message})", ex),
+        IOException io when io.HResult == 30 || io.Message.Contains("Read-only file system", StringComparison.OrdinalIgnoreCase)
+            => new(SaveFailure.ReadOnly, $"{path}: the disk is read-only ({ex.Message})", ex),
+        _ => new(SaveFailure.Other, $"{path}: {ex.Message}", ex),
+    };
 }
 
 /// <summary>Collects the values of one writer in the order they were first written; a key written again keeps its place.</summary>
@@ -88,11 +152,14 @@ internal sealed class DictionarySaveReader : ISaveReader
     private readonly IReadOnlyDictionary<string, string> _values;
     private readonly string _source;
 
-    public DictionarySaveReader(IReadOnlyDictionary<string, string> values, string source)
+    public DictionarySaveReader(IReadOnlyDictionary<string, string> values, string source, SaveDamage? damage = null)
     {
         _values = values;
         _source = source;
+        Damage = damage;
     }
+
+    public SaveDamage? Damage { get; }
 
     public string ReadText(string key) =>
         _values.TryGetValue(key, out var v) ? v : throw new KeyNotFoundException($"{_source}: no value stored under '{key}'");

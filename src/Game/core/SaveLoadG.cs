@@ -12,8 +12,11 @@ namespace Creakhouse.Game;
 /// is created (before any script of its scene starts), and which a host or test may set directly. A script in a
 /// scene without a <c>SaveLoadG</c> can pass its own store: <c>SaveLoadG.SaveData(Services.Save)</c>.
 /// </para>
-/// Every operation swallows its own failures silently: a save that fails leaves the stored root as it was, and
-/// a load that fails part-way keeps the fields it already set, leaves the rest and does not save again.
+/// No operation takes the game down. A save that fails leaves the stored root as it was and tells the player once,
+/// through the notice board, that progress cannot be saved and why; play goes on. A load reads every key on its
+/// own: a key that is missing or does not convert keeps its field as it was, and then nothing is written back. A
+/// damaged save is read for what it still holds, and the player is told once what was kept and where the store put
+/// the damaged file.
 /// </summary>
 public sealed class SaveLoadG : Script
 {
@@ -26,21 +29,37 @@ public sealed class SaveLoadG : Script
     /// <summary>The save package used by the process-wide operations; null until a runtime provides one.</summary>
     public static ISaveStore? Store { get; set; }
 
-    public override void Awake() => Store = Services.Save;
+    /// <summary>The look speeds the settings panel offers; a saved value outside them is brought inside.</summary>
+    public const float MinSensitivity = 0.05f, MaxSensitivity = 3f;
+
+    // The runtime whose notice board and language tell the player about save trouble, set like the store.
+    private static GameRuntime? _teller;
+    private static SaveFailure? _toldFailure;
+    private static readonly HashSet<string> ToldDamage = new(StringComparer.Ordinal);
+
+    public override void Awake()
+    {
+        Store = Services.Save;
+        _teller = Runtime;
+    }
 
     public override void Start()
     {
+        var store = Services.Save;
+        Store = store;
+        _teller = Runtime;
+        bool exists;
         try
         {
-            var store = Services.Save;
-            Store = store;
-            if (store.RootExists(Root)) LoadData(store);
-            else SaveData(store);
+            exists = store.RootExists(Root);
         }
-        catch (Exception)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
         {
-            // Saving is best effort; the game plays on with the values in memory.
+            Tell(ex);
+            return;
         }
+        if (exists) LoadData(store);
+        else SaveData(store);
     }
 
     /// <summary>Writes the six saved fields, in their fixed order, to <see cref="Store"/>.</summary>
@@ -61,14 +80,16 @@ public sealed class SaveLoadG : Script
             writer.Write("Achievement3", VariblesGlobal.Achievement3);
             writer.Write("Achievement4", VariblesGlobal.Achievement4);
             writer.Commit();
+            _toldFailure = null;
         }
-        catch (Exception)
+        catch (Exception ex)
         {
-            // A failed save keeps whatever the store held before.
+            // A failed save keeps whatever the store held before; the player hears of it once.
+            Tell(ex);
         }
     }
 
-    /// <summary>Reads the six saved fields from <see cref="Store"/>, each stored as soon as it is read, then saves again.</summary>
+    /// <summary>Reads the six saved fields from <see cref="Store"/>, each on its own, then saves again when all six read.</summary>
     public static void LoadData()
     {
         if (Store is { } store) LoadData(store);
@@ -76,22 +97,74 @@ public sealed class SaveLoadG : Script
 
     public static void LoadData(ISaveStore store)
     {
+        ISaveReader reader;
         try
         {
-            var reader = store.CreateReader(Root);
-            VariblesGlobal.Sensitivity = ReadFloat(reader, "Sensitivity");
-            VariblesGlobal.Level = ReadInt(reader, "Level");
-            VariblesGlobal.Achievement1 = ReadInt(reader, "Achievement1");
-            VariblesGlobal.Achievement2 = ReadInt(reader, "Achievement2");
-            VariblesGlobal.Achievement3 = ReadInt(reader, "Achievement3");
-            VariblesGlobal.Achievement4 = ReadInt(reader, "Achievement4");
+            reader = store.CreateReader(Root);
         }
-        catch (Exception)
+        catch (Exception ex)
         {
-            // Part-way failure: what was read stays, the rest keeps its value, and nothing is written back.
+            // An unreadable root changes nothing and is not written back.
+            if (ex is SaveException) Tell(ex);
             return;
         }
-        SaveData(store);
+        int failed = 0;
+        bool Read(Action read)
+        {
+            try
+            {
+                read();
+                return true;
+            }
+            catch (Exception ex) when (ex is KeyNotFoundException or FormatException)
+            {
+                failed++;
+                return false;
+            }
+        }
+        bool sensitivity = Read(() => VariblesGlobal.Sensitivity = ReadSensitivity(reader));
+        bool level = Read(() => VariblesGlobal.Level = ReadInt(reader, "Level"));
+        bool achievements = Read(() => VariblesGlobal.Achievement1 = ReadInt(reader, "Achievement1"));
+        achievements |= Read(() => VariblesGlobal.Achievement2 = ReadInt(reader, "Achievement2"));
+        achievements |= Read(() => VariblesGlobal.Achievement3 = ReadInt(reader, "Achievement3"));
+        achievements |= Read(() => VariblesGlobal.Achievement4 = ReadInt(reader, "Achievement4"));
+        if (reader.Damage is { } damage) TellDamage(damage, sensitivity, level, achievements);
+        if (failed == 0) SaveData(store);
+    }
+
+    private static float ReadSensitivity(ISaveReader reader)
+    {
+        var value = ReadFloat(reader, "Sensitivity");
+        var clamped = Math.Clamp(value, MinSensitivity, MaxSensitivity);
+        if (clamped != value)
+            _teller?.Log.Warn($"save value Sensitivity={value.ToString(CultureInfo.InvariantCulture)} is outside {MinSensitivity.ToString(CultureInfo.InvariantCulture)}..{MaxSensitivity.ToString(CultureInfo.InvariantCulture)}; using {clamped.ToString(CultureInfo.InvariantCulture)}");
+        return clamped;
+    }
+
+    private static string Text(string key) =>
+        _teller is { } r ? MenuText.Get(r.Texts, key, r.Services.App.DeviceLanguage) : key;
+
+    /// <summary>Tells the player once per kind of failure (until a save works again) that progress cannot be saved.</summary>
+    private static void Tell(Exception ex)
+    {
+        var failure = ex is SaveException se ? se.Failure : SaveFailure.Other;
+        _teller?.Log.Warn("save failed: " + ex.Message);
+        if (_toldFailure == failure) return;
+        _toldFailure = failure;
+        _teller?.Notices.Show(Text("saveFailed" + failure));
+    }
+
+    private static void TellDamage(SaveDamage damage, bool sensitivity, bool level, bool achievements)
+    {
+        foreach (var p in damage.Problems) _teller?.Log.Warn("save damaged: " + p);
+        if (!ToldDamage.Add(string.Join("\n", damage.Problems))) return;
+        var kept = new List<string>();
+        if (sensitivity) kept.Add(Text("saveKeptSensitivity"));
+        if (level) kept.Add(Text("saveKeptProgress"));
+        if (achievements) kept.Add(Text("saveKeptAchievements"));
+        var what = kept.Count == 0 ? Text("saveKeptNothing") : string.Join(", ", kept);
+        var where = damage.KeptAt is { } at ? Path.GetFileName(at) : "-";
+        _teller?.Notices.Show(string.Format(CultureInfo.InvariantCulture, Text(damage.Newer ? "saveNewer" : "saveDamaged"), what, where));
     }
 
     private static float ReadFloat(ISaveReader reader, string key)
