@@ -40,14 +40,23 @@ public sealed class SaveLoadG : Script
     public override void Awake()
     {
         Store = Services.Save;
-        _teller = Runtime;
+        TellThrough(Runtime);
+    }
+
+    // What the player was told is per run of the game, that is per runtime.
+    private static void TellThrough(GameRuntime runtime)
+    {
+        if (ReferenceEquals(_teller, runtime)) return;
+        _teller = runtime;
+        _toldFailure = null;
+        ToldDamage.Clear();
     }
 
     public override void Start()
     {
         var store = Services.Save;
         Store = store;
-        _teller = Runtime;
+        TellThrough(Runtime);
         bool exists;
         try
         {

@@ -64,29 +64,23 @@ public sealed class SaveLoadGTests : IDisposable
     }
 
     [Fact]
-    public void LoadMissingAKeyKeepsWhatWasReadLeavesTheRestAndDoesNotSave()
+    public void LoadMissingAKeyReadsEveryOtherKeyAndDoesNotSave()
     {
         var store = StoreWith(("Sensitivity", "0.7"), ("Level", "1"), ("Achievement1", "1"), ("Achievement2", "1"), ("Achievement4", "1"));
         var before = store.RawText(SaveLoadG.Root);
-        VariblesGlobal.Achievement3 = 0;
-        VariblesGlobal.Achievement4 = 0;
         SaveLoadG.LoadData(store);
-        Assert.Equal(0.7f, VariblesGlobal.Sensitivity);
-        Assert.Equal(1, VariblesGlobal.Level);
-        Assert.Equal(1, VariblesGlobal.Achievement1);
-        Assert.Equal(1, VariblesGlobal.Achievement2);
-        Assert.Equal(0, VariblesGlobal.Achievement3);
-        Assert.Equal(0, VariblesGlobal.Achievement4);   // read after the missing key, so never reached
+        Assert.Equal((0.7f, 1, 1, 1, 0, 1), (VariblesGlobal.Sensitivity, VariblesGlobal.Level, VariblesGlobal.Achievement1,
+            VariblesGlobal.Achievement2, VariblesGlobal.Achievement3, VariblesGlobal.Achievement4));
         Assert.Equal(0, store.CommitCount);
         Assert.Equal(before, store.RawText(SaveLoadG.Root));
     }
 
     [Theory]
-    [InlineData("Sensitivity", "abc", 0)]
-    [InlineData("Sensitivity", "NaN", 0)]
-    [InlineData("Level", "1.5", 1)]
-    [InlineData("Achievement2", "", 3)]
-    public void ValueThatDoesNotConvertStopsTheLoadThere(string key, string bad, int fieldsLoaded)
+    [InlineData("Sensitivity", "abc")]
+    [InlineData("Sensitivity", "NaN")]
+    [InlineData("Level", "1.5")]
+    [InlineData("Achievement2", "")]
+    public void ValueThatDoesNotConvertKeepsOnlyItsOwnField(string key, string bad)
     {
         var values = KeyOrder.Select(k => (k, k == key ? bad : k == "Sensitivity" ? "1.25" : "1")).ToArray();
         var store = StoreWith(values);
@@ -96,8 +90,19 @@ public sealed class SaveLoadGTests : IDisposable
             VariblesGlobal.Sensitivity == 1.25f, VariblesGlobal.Level == 1, VariblesGlobal.Achievement1 == 1,
             VariblesGlobal.Achievement2 == 1, VariblesGlobal.Achievement3 == 1, VariblesGlobal.Achievement4 == 1,
         };
-        Assert.Equal(Enumerable.Range(0, 6).Select(i => i < fieldsLoaded), loaded);
+        Assert.Equal(KeyOrder.Select(k => k != key), loaded);
         Assert.Equal(0, store.CommitCount);
+    }
+
+    [Theory]
+    [InlineData("3e38", 3f)]
+    [InlineData("-1", 0.05f)]
+    [InlineData("0", 0.05f)]
+    [InlineData("0.45", 0.45f)]
+    public void SavedSensitivityIsBroughtIntoTheSettingsRange(string saved, float expected)
+    {
+        SaveLoadG.LoadData(StoreWith(KeyOrder.Select(k => (k, k == "Sensitivity" ? saved : "0")).ToArray()));
+        Assert.Equal(expected, VariblesGlobal.Sensitivity);
     }
 
     [Fact]
@@ -136,29 +141,74 @@ public sealed class SaveLoadGTests : IDisposable
     }
 
     [Fact]
-    public void DamagedSaveFileOnDiskIsNeitherLoadedNorOverwritten()
+    public void DamagedSaveOnDiskIsReadForWhatItHoldsAndThePlayerIsToldOnceWhatWasKept()
     {
         var folder = Path.Combine(Path.GetTempPath(), "creakhouse-save-" + Guid.NewGuid().ToString("N"));
         try
         {
             Directory.CreateDirectory(folder);
             var path = Path.Combine(folder, SaveLoadG.Root);
-            File.WriteAllText(path, "creakhouse-save 1\nSensitivity=0.9\nLevel");
-            var store = new FileSaveStore(folder);
-            SaveLoadG.LoadData(store);
-            Assert.Equal(0.4f, VariblesGlobal.Sensitivity);
-            Assert.Equal("creakhouse-save 1\nSensitivity=0.9\nLevel", File.ReadAllText(path));
+            const string damaged = "creakhouse-save 1\nSensitivity=0.9\nLevel=2\nLevel=1\nAchievement1=1\nAchiev";
+            File.WriteAllText(path, damaged);
+            using var store = new FileSaveStore(folder);
+            var h = StartScene(store);
+            Assert.Equal((0.9f, 2, 1), (VariblesGlobal.Sensitivity, VariblesGlobal.Level, VariblesGlobal.Achievement1));
+            var aside = Assert.Single(Directory.GetFiles(folder, "save.txt.damaged-*"));
+            Assert.Equal(damaged, File.ReadAllText(aside));
+            var notice = Assert.Single(h.Runtime.Notices.Lines);
+            Assert.Equal($"The save was damaged. Kept: look speed, chapters, achievements. The old file is kept as {Path.GetFileName(aside)}.", notice);
+            Assert.Contains(h.Log.Lines, l => l.Contains("save.txt:4: key 'Level' appears twice"));
 
-            // A later save (the settings panel) replaces it with a whole, readable record.
-            VariblesGlobal.Sensitivity = 0.45f;
+            // A later save (the settings panel) writes a whole record; the damaged copy stays, and a second load says nothing.
             SaveLoadG.SaveData(store);
-            VariblesGlobal.Sensitivity = 0.4f;
+            Assert.Null(store.CreateReader(SaveLoadG.Root).Damage);
             SaveLoadG.LoadData(store);
-            Assert.Equal(0.45f, VariblesGlobal.Sensitivity);
+            Assert.Single(h.Runtime.Notices.Lines);
+            Assert.Single(Directory.GetFiles(folder, "save.txt.damaged-*"));
+            h.Dispose();
         }
         finally
         {
             Directory.Delete(folder, true);
         }
+    }
+
+    [Fact]
+    public void FailedSaveTellsThePlayerOnceWhyAndPlayGoesOn()
+    {
+        var store = new MemorySaveStore { FailCommits = true, FailWith = SaveFailure.DiskFull };
+        using var h = StartScene(store);
+        Assert.Equal(new[] { "Progress cannot be saved: the disk is full." }, h.Runtime.Notices.Lines);
+        SaveLoadG.SaveData(store);
+        SaveLoadG.SaveData(store);
+        Assert.Single(h.Runtime.Notices.Lines);
+        Assert.Single(h.Log.Lines, l => l.Contains("notice: Progress cannot be saved"));
+        h.Wait(10);
+        Assert.Empty(h.Runtime.Notices.Lines);
+        Assert.Null(h.Scene.Find(NoticeBoard.ObjectName));
+
+        // A different reason is news; a save that works re-arms the message.
+        store.FailWith = SaveFailure.InUse;
+        SaveLoadG.SaveData(store);
+        Assert.Equal(new[] { "Progress cannot be saved: another copy of the game is using the save." }, h.Runtime.Notices.Lines);
+        Assert.NotNull(h.Scene.Find(NoticeBoard.ObjectName));
+        Assert.Equal(0, store.CommitCount);
+    }
+
+    /// <summary>Starts a scene with the save script on <paramref name="store"/> and keeps it running.</summary>
+    private static GameHarness StartScene(ISaveStore store)
+    {
+        var content = new TestContent("main").Scene("main", """
+            objects:
+              - name: Save
+                scripts: [ SaveLoadG ]
+            """);
+        var services = TestServices.Create();
+        var withStore = new PlatformServices { App = services.App, Save = store, Ads = services.Ads, Http = services.Http };
+        var h = new GameHarness(content.Root, services: withStore);
+        h.Load("main");
+        h.Step();
+        content.Dispose();
+        return h;
     }
 }

@@ -40,60 +40,141 @@ public sealed class SaveStoreTests : IDisposable
     [Fact]
     public void CommitReplacesTheWholeRootAndLeavesNoTemporaryFile()
     {
-        var store = new FileSaveStore(_folder);
+        using var store = new FileSaveStore(_folder);
         WriteSample(store, 0.4f, 0);
         var w = store.CreateWriter("save.txt");
         w.Write("Level", 1);
         w.Commit();
         Assert.Equal("creakhouse-save 1\nLevel=1\n", File.ReadAllText(SavePath));
-        Assert.Equal(new[] { "save.txt" }, Directory.GetFiles(_folder).Select(Path.GetFileName));
+        Assert.Equal(new[] { FileSaveStore.LockFileName, "save.txt" }, Directory.GetFiles(_folder).Select(Path.GetFileName).Order());
     }
 
     [Fact]
-    public void FailedCommitKeepsTheOldSaveIntact()
+    public void TemporaryFilesLeftByACrashAreClearedAndAPlantedLinkIsNeverFollowed()
     {
-        var store = new FileSaveStore(_folder);
-        WriteSample(store, 0.4f, 1);
-        var before = File.ReadAllBytes(SavePath);
-        // A folder where the temporary file must go makes the write fail before anything is replaced.
-        Directory.CreateDirectory(SavePath + ".tmp");
-        Assert.ThrowsAny<SystemException>(() => WriteSample(store, 3f, 2));   // IOException or UnauthorizedAccessException by system
-        Assert.Equal(before, File.ReadAllBytes(SavePath));
-        Assert.Equal("1", store.CreateReader("save.txt").ReadText("Level"));
+        Directory.CreateDirectory(_folder);
+        var outside = Path.Combine(_folder, "..", Path.GetFileName(_folder) + "-outside.txt");
+        File.WriteAllText(outside, "not the game's");
+        try
+        {
+            File.WriteAllText(SavePath + ".1234-0badc0de.tmp", "creakhouse-save 1\nSensitiv");
+            File.CreateSymbolicLink(SavePath + ".tmp", outside);
+            using var store = new FileSaveStore(_folder);
+            WriteSample(store, 0.5f, 2);
+            Assert.Equal("2", store.CreateReader("save.txt").ReadText("Level"));
+            Assert.Equal("not the game's", File.ReadAllText(outside));
+            Assert.Empty(Directory.GetFiles(_folder, "*.tmp"));
+        }
+        finally
+        {
+            File.Delete(outside);
+        }
     }
 
     [Fact]
-    public void HalfWrittenTemporaryFileFromACrashDoesNotDisturbTheSave()
+    public void SecondCopyOnTheSameFolderReadsButCannotOverwriteTheFirstCopysSave()
     {
-        var store = new FileSaveStore(_folder);
-        WriteSample(store, 0.4f, 1);
-        File.WriteAllText(SavePath + ".tmp", "creakhouse-save 1\nSensitiv");
-        Assert.Equal("1", store.CreateReader("save.txt").ReadText("Level"));
-        WriteSample(store, 0.5f, 2);
-        Assert.Equal("2", store.CreateReader("save.txt").ReadText("Level"));
-        Assert.False(File.Exists(SavePath + ".tmp"));
+        using var first = new FileSaveStore(_folder);
+        WriteSample(first, 0.4f, 2);
+        using (var second = new FileSaveStore(_folder))
+        {
+            Assert.Equal("2", second.CreateReader("save.txt").ReadText("Level"));
+            var ex = Assert.Throws<SaveException>(() => WriteSample(second, 3f, 0));
+            Assert.Equal(SaveFailure.InUse, ex.Failure);
+            Assert.Contains("another copy", ex.Message);
+            Assert.Equal("creakhouse-save 1\nSensitivity=0.4\nLevel=2\n", File.ReadAllText(SavePath));
+        }
+        first.Dispose();
+        using var third = new FileSaveStore(_folder);
+        WriteSample(third, 0.6f, 1);
+        Assert.Equal("1", third.CreateReader("save.txt").ReadText("Level"));
     }
 
-    public static TheoryData<byte[]> DamagedFiles => new()
+    [Fact]
+    public void FolderWhereTheSaveGoesFailsWithItsReasonAndLeavesNothingBehind()
     {
-        Encoding.UTF8.GetBytes("Sensitivity=0.4\nLevel=0\n"),                        // no header
-        Encoding.UTF8.GetBytes("creakhouse-save 1\nSensitivity 0.4\n"),              // no '='
-        Encoding.UTF8.GetBytes("creakhouse-save 1\nLevel=1\nLevel=2\n"),             // a key twice
-        new byte[] { 0x63, 0x72, 0xff, 0xfe, 0x00, 0x13, 0x80 },                     // not text at all
-        Array.Empty<byte>(),                                                          // empty file
+        Directory.CreateDirectory(SavePath);
+        using var store = new FileSaveStore(_folder);
+        Assert.False(store.RootExists("save.txt"));
+        Assert.Equal(SaveFailure.NotAFile, Assert.Throws<SaveException>(() => WriteSample(store, 0.4f, 1)).Failure);
+        Assert.Equal(SaveFailure.NotAFile, Assert.Throws<SaveException>(() => store.CreateReader("save.txt")).Failure);
+        Assert.Empty(Directory.GetFiles(_folder, "*.tmp"));
+        Assert.True(Directory.Exists(SavePath));
+    }
+
+    [Theory]
+    [InlineData(0, SaveFailure.ReadOnly)]    // UnauthorizedAccessException
+    [InlineData(28, SaveFailure.DiskFull)]   // ENOSPC
+    [InlineData(30, SaveFailure.ReadOnly)]   // EROFS
+    [InlineData(5, SaveFailure.Other)]       // EIO
+    public void SystemFailuresAreSortedIntoReasonsAPlayerCanBeToldOf(int errno, SaveFailure expected)
+    {
+        Exception ex = errno == 0 ? new UnauthorizedAccessException("denied") : new IOException("failed", errno);
+        var sorted = SaveException.From(ex, "/data/save.txt");
+        Assert.Equal(expected, sorted.Failure);
+        Assert.Contains("/data/save.txt", sorted.Message);
+    }
+
+    public static TheoryData<byte[], string, string[], bool> DamagedFiles => new()
+    {
+        // bytes, the problem reported, the values still read ("key=value"), written by a newer version
+        { Encoding.UTF8.GetBytes("Sensitivity=0.4\nLevel=2\n"), ":1: not a save file header", new[] { "Sensitivity=0.4", "Level=2" }, false },
+        { Encoding.UTF8.GetBytes("creakhouse-save 1\nSensitivity 0.4\nLevel=2\n"), ":2: damaged line", new[] { "Level=2" }, false },
+        { Encoding.UTF8.GetBytes("creakhouse-save 1\nLevel=1\nLevel=2\nAchievement1=1\n"), ":3: key 'Level' appears twice", new[] { "Level=1", "Achievement1=1" }, false },
+        { Encoding.UTF8.GetBytes("creakhouse-save 2\nLevel=2\nAchievement9=1\n"), ":1: written by a newer version", new[] { "Level=2", "Achievement9=1" }, true },
+        { new byte[] { 0x63, 0x72, 0xff, 0xfe, 0x00, 0x13, 0x80, 0x0a, 0x4c, 0x65, 0x76, 0x65, 0x6c, 0x3d, 0x32 }, ":1: not a save file header", new[] { "Level=2" }, false },
+        { Array.Empty<byte>(), ":1: not a save file header", Array.Empty<string>(), false },
     };
 
     [Theory]
     [MemberData(nameof(DamagedFiles))]
-    public void DamagedRootFailsToReadAndIsLeftAsItIs(byte[] damaged)
+    public void DamagedRootIsReadKeyByKeyAndKeptAsideOnceBeforeAnyCommit(byte[] damaged, string problem, string[] kept, bool newer)
     {
         Directory.CreateDirectory(_folder);
         File.WriteAllBytes(SavePath, damaged);
-        var store = new FileSaveStore(_folder);
-        Assert.True(store.RootExists("save.txt"));
-        var ex = Assert.ThrowsAny<Exception>(() => store.CreateReader("save.txt"));
-        Assert.Contains("save.txt", ex.Message);
+        using var store = new FileSaveStore(_folder);
+        var r = store.CreateReader("save.txt");
+        foreach (var kv in kept) Assert.Equal(kv.Split('=')[1], r.ReadText(kv.Split('=')[0]));
+        var damage = Assert.IsType<SaveDamage>(r.Damage);
+        Assert.Contains(damage.Problems, p => p.Contains("save.txt" + problem));
+        Assert.Equal(newer, damage.Newer);
+        Assert.Contains(newer ? "save.txt.newer-" : "save.txt.damaged-", damage.KeptAt);
+        Assert.Equal(damaged, File.ReadAllBytes(damage.KeptAt!));
         Assert.Equal(damaged, File.ReadAllBytes(SavePath));
+
+        store.CreateReader("save.txt");   // read again: still one copy
+        WriteSample(store, 0.5f, 1);
+        Assert.Single(Directory.GetFiles(_folder, "save.txt.*-*"));
+        Assert.Null(store.CreateReader("save.txt").Damage);
+    }
+
+    [Fact]
+    public void DamagedRootNobodyReadIsKeptAsideBeforeTheFirstCommitReplacesIt()
+    {
+        Directory.CreateDirectory(_folder);
+        File.WriteAllText(SavePath, "creakhouse-save 1\nLevel=2\nLevel");
+        using var store = new FileSaveStore(_folder);
+        WriteSample(store, 0.5f, 0);
+        var aside = Assert.Single(Directory.GetFiles(_folder, "save.txt.damaged-*"));
+        Assert.Equal("creakhouse-save 1\nLevel=2\nLevel", File.ReadAllText(aside));
+    }
+
+    [Fact]
+    public void RootLargerThanAnyRealSaveIsMovedAsideUnread()
+    {
+        Directory.CreateDirectory(_folder);
+        using (var f = File.Create(SavePath))
+        {
+            f.Write(Encoding.UTF8.GetBytes("creakhouse-save 1\nLevel=2\n"));
+            f.SetLength(FileSaveStore.MaxRootBytes + 1);
+        }
+        using var store = new FileSaveStore(_folder);
+        var r = store.CreateReader("save.txt");
+        Assert.Throws<KeyNotFoundException>(() => r.ReadText("Level"));
+        var damage = Assert.IsType<SaveDamage>(r.Damage);
+        Assert.Contains("far more than any save", Assert.Single(damage.Problems));
+        Assert.Equal(FileSaveStore.MaxRootBytes + 1, new FileInfo(damage.KeptAt!).Length);
+        Assert.False(store.RootExists("save.txt"));
     }
 
     [Theory]
@@ -136,7 +217,7 @@ public sealed class SaveStoreTests : IDisposable
         WriteSample(store, 0.45f, 2);
         Assert.Equal("creakhouse-save 1\nSensitivity=0.45\nLevel=2\n", store.RawText("save.txt"));
         store.FailCommits = true;
-        Assert.Throws<IOException>(() => WriteSample(store, 1f, 0));
+        Assert.Equal(SaveFailure.ReadOnly, Assert.Throws<SaveException>(() => WriteSample(store, 1f, 0)).Failure);
         Assert.Equal("2", store.CreateReader("save.txt").ReadText("Level"));
         store.FailReads = true;
         Assert.Throws<IOException>(() => store.CreateReader("save.txt"));
