@@ -5,7 +5,7 @@ namespace Creakhouse.Game;
 /// <summary>
 /// A hiding place with a camera of its own. A tap within 4 units shuts the player inside: the leave icon shows,
 /// the view switches to the hiding camera and no pursuer can see him. Hiding is refused while the granny or the
-/// grandpa has him in sight; one time in three (where the place allows it) the granny comes to look.
+/// grandpa has him in sight, and while a catch runs; one time in three (where the place allows it) the granny comes to look.
 /// </summary>
 [SceneObjects("Canvas")]
 [Resources(LeaveIcon, "Sound/SoundCabinet")]
@@ -29,7 +29,8 @@ public sealed class CameraHide : Tappable
 
     public override void OnPointerDown(PointerEvent e)
     {
-        if (!InReach()) return;
+        // Already out of play: hidden here or elsewhere, or being caught (a catch holds PlayerHide at 1).
+        if (VariblesGlobal.PlayerHide != 0 || !InReach()) return;
         if (VariblesGlobal.MaSee == 0 && VariblesGlobal.PaSee == 0) RecordPress();
         else Message(VariblesGlobalText.Text4);
     }
@@ -38,6 +39,8 @@ public sealed class CameraHide : Tappable
 
     public void HideMe()
     {
+        // A press that began before a catch and ends during it hides nobody.
+        if (VariblesGlobal.PlayerHide != 0) return;
         if (CallGrandMA && Random.Range(0, 3) == 0 && Player is not null) HumanMa.PositionGo = Player.Position;
         var icon = UiCopy.Create(this, LeaveIcon, "icoShowMe");
         if (icon?.GetComponent<ShowMe>() is { } showMe) showMe.Cam = Cam;

@@ -87,6 +87,33 @@ public sealed class CatchTests
     }
 
     [Fact]
+    public void AWardrobeTapWhileKnockedDownHidesNobody()
+    {
+        using var h = PursuerHarness.Start();
+        h.Obj("GrandPA").SetActive(false);
+        VariblesGlobal.PauseGame = true;
+        var player = GrannySpot + new Vector3(0, 0, 1.5f);
+        h.Scene.Instantiate("Props/Wardrobe", player + new Vector3(1.2f, 0, 0), Quaternion.CreateFromAxisAngle(Vector3.UnitY, -MathF.PI / 2), null);
+        h.Hold(h.Granny(), GrannySpot, 0);
+        h.PlacePlayer(player);
+        h.Step();
+        Assert.Equal(3, h.Granny().State);
+        var hide = h.Obj("WardrobeHide");
+        h.Wait(2f);                                      // knocked down, and her sighting has lapsed
+        h.Scene.Ui.PressObject(hide, 0, new Vector2(640, 360));
+        h.Wait(0.1f);
+        h.Scene.Ui.ReleasePointer(0, new Vector2(640, 360));
+        h.Step();
+        Assert.Null(h.Scene.Find("icoShowMe"));
+
+        h.Wait(5.2f);
+        // Up again at the spawn point, in play and looking through his own eyes.
+        Assert.Equal(0, VariblesGlobal.PlayerHide);
+        Assert.False(hide.GetComponent<Camera>()!.Enabled, "the view is stuck in the wardrobe");
+        Assert.Null(h.Scene.Find("icoShowMe"));
+    }
+
+    [Fact]
     public void EverySecondCatchRaisesTheAdvertRequest()
     {
         using var h = CaughtByGranny();
