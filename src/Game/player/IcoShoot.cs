@@ -43,7 +43,8 @@ public sealed class IcoShoot : Script
                 shot.GetComponent<RigidBody>()?.AddForce(forward * ShotForce, ForceMode.Force);
                 Destroy(shot, ShotLife);
             }
-            Instantiate("Sound/electricsound", Transform.Position, Quaternion.Identity);
+            // The zap sounds at the muzzle in the player's hand, not where the button's object happens to stand.
+            Instantiate("Sound/electricsound", at, Quaternion.Identity);
         }
         else InfoBox.Show(this, VariblesGlobalText.Text1);
     }

@@ -65,10 +65,13 @@ public sealed class HidingAndGunTests
     public void OneChargeFiresOneShotThenTheGunSaysItIsEmpty()
     {
         using var room = new PlayerRoom();
+        room.Place(new Vector3(4, 0.02f, -6));           // away from the HUD objects' world positions
         VariblesGlobal.Ammo = 1;
         VariblesGlobal.SelectObject = "Pistol";
         room.H.Frames(3);
         room.H.Run("button IcoShoot");
+        var zap = room.H.Scene.Objects.Single(o => o.Name.Contains("electricsound", StringComparison.Ordinal) && o.GetComponent<AudioSource>() is not null);
+        Assert.True(Vector3.Distance(zap.Position, room.Rig.Position) < 2f, $"the zap sounds at {zap.Position}, the player stands at {room.Rig.Position}");
         Assert.Equal(0, VariblesGlobal.Ammo);
         Assert.Equal("0", room.H.Obj("IcoBulletText").GetComponent<Label>()!.Text);
         var shot = room.H.Scene.FindWithTag("bullet");
