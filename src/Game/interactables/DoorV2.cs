@@ -27,4 +27,10 @@ public sealed class DoorV2 : HingedDoor
     {
         if (IsPursuer(collision.Collider)) OpenClose();
     }
+
+    // Pursuers carry trigger volumes only, so their bump arrives as a trigger entry.
+    public override void OnTriggerEnter(Collider other)
+    {
+        if (IsPursuer(other)) OpenClose();
+    }
 }

@@ -178,6 +178,26 @@ public sealed class DoorTests
     }
 
     [Fact]
+    public void APursuerWalkingIntoTheShutHatchOpensIt()
+    {
+        using var room = new PlayerRoom();
+        var hatch = room.H.Script<DoorV2>("DoorV2");
+        hatch.Lock = true;
+        var at = room.H.Obj("DoorV2").Position;
+        // A pursuer's body as the figures carry it: a trigger volume on a kinematic body, nothing solid.
+        var bot = new GameObject("TestBot") { Tag = "Bot" };
+        bot.AddComponent(new CapsuleCollider { Radius = 0.4f, Height = 1.7f, Center = new Vector3(0, 0.85f, 0), IsTrigger = true });
+        bot.AddComponent(new RigidBody { IsKinematic = true });
+        room.H.Scene.Add(bot);
+        bot.Transform.Position = at + new Vector3(0, -2.5f, 0.5f);
+        room.H.Frames(3);
+        Assert.False(hatch.Open);
+        bot.Transform.Position = at + new Vector3(0, -1.2f, 0.5f);   // his head comes up through the hatch
+        room.H.Frames(3);
+        Assert.True(hatch.Open);
+    }
+
+    [Fact]
     public void TheLeafSwingsAfterTheDoorAndSettlesOnIt()
     {
         using var room = new PlayerRoom();
