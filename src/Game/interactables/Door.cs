@@ -5,7 +5,7 @@ namespace Creakhouse.Game;
 /// <summary>
 /// An ordinary door turning about y, locked by a key or not. A locked door rattles for any other held item, at any
 /// distance; the right key unlocks it on a press within reach and the release opens it. A pursuer that runs into a
-/// closed door opens it, lock or no lock.
+/// closed door opens it, lock or no lock. A nailed door never opens, for anyone.
 /// </summary>
 [Resources("Sound/doorClose", "Sound/SoundDoor2", "Sound/doorOpen")]
 public class Door : HingedDoor
@@ -18,12 +18,14 @@ public class Door : HingedDoor
     public float AngleY;
     /// <summary>"door" plays the creak of a room door, anything else the plain door sound.</summary>
     public string typeGO = "door";
+    /// <summary>Nailed shut: it rattles for the player whatever he holds, and no pursuer gets through it either.</summary>
+    public bool Nailed;
 
     protected override void RecordClosedAngle() => AngleY = Transform.EulerAngles.Y;
 
     public override void OnPointerDown(PointerEvent e)
     {
-        if (Lock && LockNameKey != VariblesGlobal.SelectObject)
+        if (Nailed || Lock && LockNameKey != VariblesGlobal.SelectObject)
         {
             Sound("Sound/doorClose");
             return;
@@ -35,7 +37,13 @@ public class Door : HingedDoor
 
     protected override void OpenClose() => ToggleAboutY(AngleY, typeGO);
 
-    public override void OnCollisionEnter(Collision collision) => OpenForPursuer(collision.Collider);
+    public override void OnCollisionEnter(Collision collision)
+    {
+        if (!Nailed) OpenForPursuer(collision.Collider);
+    }
 
-    public override void OnTriggerEnter(Collider other) => OpenForPursuer(other);
+    public override void OnTriggerEnter(Collider other)
+    {
+        if (!Nailed) OpenForPursuer(other);
+    }
 }

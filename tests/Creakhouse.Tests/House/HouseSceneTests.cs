@@ -139,6 +139,32 @@ public sealed class HouseSceneTests : IDisposable
         Assert.False(_h.Scene.Navigation.SamplePosition(inside, 1.0f, out _));
     }
 
+    [Fact]
+    public void TheGrandpaGoesOutToTheYardCameraByTheBackDoorNeverTheNailedFrontDoor()
+    {
+        var zone = _h.Obj("Zone2").Transform.Position with { Y = 0 };
+        var corners = new List<Vector3>();
+        Assert.True(_h.Scene.Navigation.CalculatePath(_h.Obj("PosGrandPA").Transform.Position, zone, corners));
+        Assert.True(Vector3.Distance(corners[^1], zone) < 1f, $"path ends at {corners[^1]}");
+        var doorway = new Vector3(0.6f, 0, -6f);
+        for (int i = 1; i < corners.Count; i++)
+            for (float t = 0; t <= 1f; t += 0.05f)
+            {
+                var p = Vector3.Lerp(corners[i - 1], corners[i], t);
+                Assert.True(Vector3.Distance(p with { Y = 0 }, doorway) > 0.6f, $"the path passes the nailed front door at {p}");
+            }
+
+        // Nor does the door give way when he bumps into it.
+        var door = _h.Script<Creakhouse.Game.Door>("DoorFront");
+        var bot = new GameObject("TestBot") { Tag = "Bot" };
+        bot.AddComponent(new CapsuleCollider { Radius = 0.45f, Height = 1.95f, Center = new Vector3(0, 0.975f, 0), IsTrigger = true });
+        bot.AddComponent(new RigidBody { IsKinematic = true });
+        _h.Scene.Add(bot);
+        bot.Transform.Position = doorway + new Vector3(0, 0, 0.3f);
+        _h.Frames(3);
+        Assert.False(door.Open);
+    }
+
     private Vector3 PathEnd(Vector3 from, Vector3 to)
     {
         var corners = new List<Vector3>();
