@@ -100,9 +100,9 @@ public sealed class CatchTests
         Assert.Equal(3, h.Granny().State);
         var hide = h.Obj("WardrobeHide");
         h.Wait(2f);                                      // knocked down, and her sighting has lapsed
-        h.Scene.Ui.PressObject(hide, 0, new Vector2(640, 360));
+        h.PressNow(hide);
         h.Wait(0.1f);
-        h.Scene.Ui.ReleasePointer(0, new Vector2(640, 360));
+        h.ReleaseNow();
         h.Step();
         Assert.Null(h.Scene.Find("icoShowMe"));
 
