@@ -14,6 +14,7 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     private readonly List<Sound> _clipSounds = new();
     private readonly bool _device;
     private int _nextVoice;
+    private bool _paused;
 
     private RaylibAudioOutput(bool device) => _device = device;
 
@@ -72,6 +73,7 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         if (!Raylib.IsSoundValid(voice)) return id;
         Apply(voice, volume, pan, pitch);
         Raylib.PlaySound(voice);
+        if (_paused) Raylib.PauseSound(voice);
         _voices[id] = voice;
         if (loop) _loops.Add(id);
         return id;
@@ -99,9 +101,21 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         Raylib.UnloadSoundAlias(s);
     }
 
+    public void SetPaused(bool paused)
+    {
+        if (_paused == paused) return;
+        _paused = paused;
+        foreach (var s in _voices.Values)
+        {
+            if (paused) Raylib.PauseSound(s);
+            else Raylib.ResumeSound(s);
+        }
+    }
+
     /// <summary>Restarts looping voices that reached their end; the engine stops one-shots itself.</summary>
     public void EndFrame()
     {
+        if (_paused) return;   // a paused loop is not playing, but it has not ended either
         foreach (var id in _loops)
             if (_voices.TryGetValue(id, out var s) && !Raylib.IsSoundPlaying(s)) Raylib.PlaySound(s);
     }

@@ -2,17 +2,28 @@ using System.Numerics;
 
 namespace Creakhouse.Engine;
 
+/// <summary>Which volume setting a sound follows besides the master volume.</summary>
+public enum AudioCategory
+{
+    /// <summary>Everything in the world: steps, doors, voices, the radio, ambience.</summary>
+    Effects,
+    /// <summary>The score: menu theme, chapter flights, the ending tune (resources say <c>category: music</c>).</summary>
+    Music,
+}
+
 /// <summary>Mono PCM samples in -1..1, synthesized from a recipe in content.</summary>
 public sealed class AudioClip
 {
-    public AudioClip(string name, float[] samples, int sampleRate)
+    public AudioClip(string name, float[] samples, int sampleRate, AudioCategory category = AudioCategory.Effects)
     {
         Name = name;
         Samples = samples;
         SampleRate = sampleRate;
+        Category = category;
     }
 
     public string Name { get; }
+    public AudioCategory Category { get; }
     public float[] Samples { get; }
     public int SampleRate { get; }
     public float Length => Samples.Length / (float)SampleRate;
@@ -28,23 +39,48 @@ public interface IAudioOutput
     int Start(AudioClip clip, float volume, float pan, float pitch, bool loop);
     void Update(int voice, float volume, float pan, float pitch);
     void Stop(int voice);
+    /// <summary>Holds every voice where it is (and voices started meanwhile) until called with false.</summary>
+    void SetPaused(bool paused);
     /// <summary>Called once a frame after all voices were updated (streams, clean-up).</summary>
     void EndFrame();
 }
 
-/// <summary>Plays nothing and remembers every voice started: the headless host and the tests use it.</summary>
+/// <summary>
+/// Plays nothing and remembers every voice started and the volume it was last given: the headless host and the
+/// tests use it.
+/// </summary>
 public sealed class RecordingAudioOutput : IAudioOutput
 {
     private int _next;
+    private readonly Dictionary<int, Voice> _voices = new();
+
+    public sealed class Voice
+    {
+        public required AudioClip Clip;
+        public float Volume;
+        public bool Loop;
+    }
+
     public List<string> Started { get; } = new();
+    /// <summary>The voices sounding now (started and not stopped), by id.</summary>
+    public IReadOnlyDictionary<int, Voice> Voices => _voices;
+    public bool Paused { get; private set; }
     public bool IsAvailable => true;
+
     public int Start(AudioClip clip, float volume, float pan, float pitch, bool loop)
     {
         Started.Add(clip.Name);
-        return ++_next;
+        _voices[++_next] = new Voice { Clip = clip, Volume = volume, Loop = loop };
+        return _next;
     }
-    public void Update(int voice, float volume, float pan, float pitch) { }
-    public void Stop(int voice) { }
+
+    public void Update(int voice, float volume, float pan, float pitch)
+    {
+        if (_voices.TryGetValue(voice, out var v)) v.Volume = volume;
+    }
+
+    public void Stop(int voice) => _voices.Remove(voice);
+    public void SetPaused(bool paused) => Paused = paused;
     public void EndFrame() { }
 }
 
@@ -68,6 +104,9 @@ public sealed class AudioSource : Behaviour
     public float MaxDistance { get; set; } = 25f;
     /// <summary>Sound resources remove their object when they finish.</summary>
     public bool DestroyWhenDone { get; set; }
+
+    /// <summary>Music or effects, as the clip's resource says.</summary>
+    public AudioCategory Category => Clip?.Category ?? AudioCategory.Effects;
 
     public bool IsPlaying { get; internal set; }
     /// <summary>Seconds into the clip.</summary>
@@ -108,7 +147,11 @@ public sealed class AudioSource : Behaviour
     }
 }
 
-/// <summary>Keeps the playing voices, their positions and loudness relative to the listener (the view camera).</summary>
+/// <summary>
+/// Keeps the playing voices, their positions and loudness relative to the listener (the view camera), and the
+/// player's volume settings: every voice sounds at its own volume × <see cref="MasterVolume"/> × the volume of its
+/// category (<see cref="MusicVolume"/> or <see cref="EffectsVolume"/>), applied to playing voices each frame.
+/// </summary>
 public sealed class AudioSystem
 {
     private readonly GameRuntime _runtime;
@@ -125,9 +168,51 @@ public sealed class AudioSystem
 
     internal AudioSystem(GameRuntime runtime) => _runtime = runtime;
 
-    public IAudioOutput Output { get; set; } = new RecordingAudioOutput();
-    public float MasterVolume { get; set; } = 1f;
+    private float _master = 1f, _music = 1f, _effects = 1f;
+    private bool _paused;
+
+    private IAudioOutput _output = new RecordingAudioOutput();
+
+    public IAudioOutput Output
+    {
+        get => _output;
+        set
+        {
+            _output = value;
+            if (_paused) value.SetPaused(true);
+        }
+    }
+
+    /// <summary>0..1, scales every sound.</summary>
+    public float MasterVolume { get => _master; set => _master = Volume01(value); }
+    /// <summary>0..1, scales sounds of the music category.</summary>
+    public float MusicVolume { get => _music; set => _music = Volume01(value); }
+    /// <summary>0..1, scales every other sound.</summary>
+    public float EffectsVolume { get => _effects; set => _effects = Volume01(value); }
+
+    /// <summary>Silences everything (--mute) without stopping any clock.</summary>
     public bool Muted { get; set; }
+
+    /// <summary>
+    /// Holds every sound where it is, and sounds started meanwhile, until cleared (a pause menu sets it together
+    /// with time scale 0). Playback clocks stand still; it stays set across scene loads until cleared.
+    /// </summary>
+    public bool Paused
+    {
+        get => _paused;
+        set
+        {
+            if (_paused == value) return;
+            _paused = value;
+            Output.SetPaused(value);
+        }
+    }
+
+    private static float Volume01(float v) => float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 1f;
+
+    /// <summary>What the settings and the mute switch make of a category: master × category volume, 0 when muted.</summary>
+    public float CategoryGain(AudioCategory category) =>
+        Muted ? 0f : _master * (category == AudioCategory.Music ? _music : _effects);
     /// <summary>Where the listener is; the view camera when null.</summary>
     public Transform? ListenerOverride { get; set; }
 
@@ -140,14 +225,14 @@ public sealed class AudioSystem
         src.IsPlaying = true;
         src.PlaybackTime = 0;
         Loudness(src.Transform.Position, src.Volume, src.SpatialBlend, src.MinDistance, src.MaxDistance, out var vol, out var pan);
-        src.Voice = Output.Start(src.Clip!, Muted ? 0 : vol, pan, src.Pitch, src.Loop);
+        src.Voice = Output.Start(src.Clip!, vol * CategoryGain(src.Category), pan, src.Pitch, src.Loop);
     }
 
     internal void PlayOneShot(AudioClip clip, Vector3 at, float volume, float spatial, float min, float max)
     {
         Loudness(at, volume, spatial, min, max, out var vol, out var pan);
         var shot = new OneShot { Clip = clip, Position = at, Volume = volume, Spatial = spatial, Min = min, Max = max };
-        shot.Voice = Output.Start(clip, Muted ? 0 : vol, pan, 1f, false);
+        shot.Voice = Output.Start(clip, vol * CategoryGain(clip.Category), pan, 1f, false);
         _oneShots.Add(shot);
     }
 
@@ -170,7 +255,7 @@ public sealed class AudioSystem
     /// <summary>Advances playback clocks, updates loudness and removes finished sound objects.</summary>
     internal void Update()
     {
-        float dt = _runtime.Time.DeltaTime;
+        float dt = _paused ? 0f : _runtime.Time.DeltaTime;
         for (int i = _playing.Count - 1; i >= 0; i--)
         {
             var s = _playing[i];
@@ -186,18 +271,25 @@ public sealed class AudioSystem
             }
             if (s.Loop && s.PlaybackTime >= clip.Length) s.PlaybackTime %= clip.Length;
             Loudness(s.Transform.Position, s.Volume, s.SpatialBlend, s.MinDistance, s.MaxDistance, out var vol, out var pan);
-            Output.Update(s.Voice, Muted ? 0 : vol, pan, s.Pitch);
+            Output.Update(s.Voice, vol * CategoryGain(s.Category), pan, s.Pitch);
         }
         for (int i = _oneShots.Count - 1; i >= 0; i--)
         {
             var o = _oneShots[i];
             o.Time += dt;
-            if (o.Time >= o.Clip.Length) { Output.Stop(o.Voice); _oneShots.RemoveAt(i); }
+            if (o.Time >= o.Clip.Length)
+            {
+                Output.Stop(o.Voice);
+                _oneShots.RemoveAt(i);
+                continue;
+            }
+            Loudness(o.Position, o.Volume, o.Spatial, o.Min, o.Max, out var vol, out var pan);
+            Output.Update(o.Voice, vol * CategoryGain(o.Clip.Category), pan, 1f);
         }
         Output.EndFrame();
     }
 
-    /// <summary>Volume falls linearly-in-log from MinDistance to MaxDistance; pan from the listener's right axis.</summary>
+    /// <summary>The volume before the settings: falls linearly-in-log from MinDistance to MaxDistance; pan from the listener's right axis.</summary>
     public void Loudness(Vector3 at, float volume, float spatial, float min, float max, out float outVolume, out float pan)
     {
         var listener = ListenerOverride ?? _runtime.Scene?.ViewCamera?.Transform;
@@ -211,6 +303,6 @@ public sealed class AudioSystem
                 v3 = d >= max ? 0f : Math.Clamp(min / d * (1f - (d - min) / (max - min)) + 0f, 0f, 1f);
             if (d > 0.01f) pan = Math.Clamp(Vector3.Dot(rel / d, listener.Right), -1f, 1f) * spatial * 0.8f;
         }
-        outVolume = volume * MasterVolume * (1f - spatial + spatial * v3);
+        outVolume = volume * (1f - spatial + spatial * v3);
     }
 }

@@ -54,9 +54,9 @@ public static class SoundSynth
     public const int SampleRate = 22050;
 
     /// <summary>Renders the recipe under a resource's "sound" key; throws <see cref="ContentException"/> on a bad recipe.</summary>
-    public static AudioClip Render(YamlNode recipe, string name, string file)
+    public static AudioClip Render(YamlNode recipe, string name, string file, AudioCategory category = AudioCategory.Effects)
     {
         var parsed = RecipeReader.Read(recipe, file);
-        return new AudioClip(name, Renderer.Render(parsed, file), SampleRate);
+        return new AudioClip(name, Renderer.Render(parsed, file), SampleRate, category);
     }
 }

@@ -283,7 +283,7 @@ public sealed class ContentLibrary
 
     private GameObject BuildSoundObject(string path, YamlMappingNode doc, YamlReader y)
     {
-        y.Keys(doc, "sound resource", "sound", "volume", "spatial", "loop", "pitch", "minDistance", "maxDistance");
+        y.Keys(doc, "sound resource", "sound", "category", "volume", "spatial", "loop", "pitch", "minDistance", "maxDistance");
         var name = path[(path.LastIndexOf('/') + 1)..];
         var go = new GameObject(name);
         var src = go.AddComponent<AudioSource>();
@@ -315,7 +315,9 @@ public sealed class ContentLibrary
         if (!ResourceExists(path)) throw new ContentException(display, 0, $"sound '{path}' not found");
         var doc = Document(full);
         var recipe = YamlReader.Get(doc, "sound") ?? throw new ContentException(display, 1, $"'{path}' has no 'sound' recipe");
-        clip = SoundSynth.Render(recipe, path, display);
+        var y = new YamlReader(display);
+        var category = YamlReader.Get(doc, "category") is { } c ? y.Enum<AudioCategory>(c, "category") : AudioCategory.Effects;
+        clip = SoundSynth.Render(recipe, path, display, category);
         _clips[path] = clip;
         return clip;
     }
