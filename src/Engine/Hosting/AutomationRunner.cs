@@ -8,7 +8,7 @@ namespace Creakhouse.Engine.Hosting;
 /// Runs automation scripts: one command a line, '#' starts a comment. The same format drives tests, bug
 /// reports and CI playthroughs. A failing command stops the script with its line number.
 /// </summary>
-public sealed class AutomationRunner
+public sealed partial class AutomationRunner
 {
     private readonly GameSession _session;
     private readonly Action _advanceFrame;
@@ -113,12 +113,15 @@ public sealed class AutomationRunner
             case "wait": Frames(FramesFor(F(1))); return false;
             case "frames": Frames(int.Parse(Arg(1), CultureInfo.InvariantCulture)); return false;
             case "tap":
+            case "tap!":
             {
                 var target = Object(Arg(1));
                 float hold = w.Count > 2 ? F(2) : 0.1f;
-                Press(target);
+                if (cmd == "tap") PressAtObject(target);
+                else Press(target);
                 Frames(Math.Max(1, FramesFor(hold)));
-                Release();
+                if (cmd == "tap") ReleasePointer();
+                else Release();
                 Frames(1);
                 return false;
             }
@@ -133,9 +136,20 @@ public sealed class AutomationRunner
                 Frames(1);
                 return false;
             }
-            case "press": Press(Object(Arg(1))); Frames(1); return false;
-            case "release": Release(); Frames(1); return false;
+            case "press": PressAtObject(Object(Arg(1))); Frames(1); return false;
+            case "release": ReleasePointer(); Frames(1); return false;
+            case "press!": Press(Object(Arg(1))); Frames(1); return false;
+            case "release!": Release(); Frames(1); return false;
             case "button":
+            {
+                var go = Object(Arg(1));
+                if (go.GetComponent<Button>() is null) throw new AutomationException($"'{go.Name}' is not a button");
+                PressAtObject(go);
+                ReleasePointer();
+                Frames(1);
+                return false;
+            }
+            case "button!":
             {
                 var go = Object(Arg(1));
                 var button = go.GetComponent<Button>() ?? throw new AutomationException($"'{go.Name}' is not a button");
@@ -153,6 +167,22 @@ public sealed class AutomationRunner
                 Frames(1);
                 return false;
             }
+            case "aim":
+            {
+                var target = Object(Arg(1));
+                var colliders = new List<Collider>();
+                target.GetComponentsInChildren(colliders);
+                var c = colliders.Find(x => !x.IsTrigger && x.IsActiveAndEnabled);
+                AimAt(c is null ? target.Transform.Position : c.Transform.TransformPoint(c.Center), $"'{target.Name}'");
+                Frames(1);
+                return false;
+            }
+            case "walk":
+                Walk(Waypoints(w, 1), 0.35f, "the last waypoint");
+                return false;
+            case "walkto":
+                WalkTo(Object(Arg(1)), w.Count > 2 ? F(2) : 1f);
+                return false;
             case "move":
             {
                 var dir = new Vector2(F(1), F(2));
@@ -188,7 +218,7 @@ public sealed class AutomationRunner
                 Expect(line, w);
                 return true;
             default:
-                throw new AutomationException($"unknown command '{cmd}' (commands: scene, mode, lang, wait, frames, tap, click, press, release, button, move, look, teleport, goto, set, expect, screenshot)");
+                throw new AutomationException($"unknown command '{cmd}' (commands: scene, mode, lang, wait, frames, tap, click, press, release, button, aim, walk, walkto, move, look, teleport, goto, set, expect, screenshot; tap!, press!, release!, button! for direct presses)");
         }
     }
 

@@ -221,12 +221,16 @@ public sealed class UiSystem
     }
 
     /// <summary>The object whose collider is first under the screen point, seen from the view camera.</summary>
-    public GameObject? PickObject(Vector2 screenPos)
+    public GameObject? PickObject(Vector2 screenPos) => PickObject(screenPos, out _);
+
+    /// <summary>As <see cref="PickObject(Vector2)"/>, also giving the collider the ray hit.</summary>
+    public GameObject? PickObject(Vector2 screenPos, out RaycastHit hit)
     {
+        hit = default;
         var cam = _scene.ViewCamera;
         if (cam is null) return null;
         var ray = ScreenRay(cam, screenPos, _scene.Runtime.ScreenSize);
-        if (!_scene.Physics.Raycast(ray.origin, ray.direction, out var hit, cam.Far)) return null;
+        if (!_scene.Physics.Raycast(ray.origin, ray.direction, out hit, cam.Far)) return null;
         // The press goes to the object with the collider, or the nearest parent that has scripts.
         for (var t = (Transform?)hit.Transform; t is not null; t = t.Parent)
             if (t.GameObject.GetComponent<Script>() is not null) return t.GameObject;

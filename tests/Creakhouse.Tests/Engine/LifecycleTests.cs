@@ -189,7 +189,7 @@ public sealed class LifecycleTests : IDisposable
             """);
         using var h = Harness("first");
         h.Runtime.RethrowScriptErrors = false;
-        h.Run("button Btn", "button Btn");
+        h.Run("button! Btn", "button! Btn");
         Assert.Single(h.Log.Errors, e => e.Contains("Journal") && e.Contains("boom"));
         Journal.Entries.Clear();
         h.Step();

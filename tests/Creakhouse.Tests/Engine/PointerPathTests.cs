@@ -117,4 +117,37 @@ public sealed class PointerPathTests : IDisposable
         Assert.Equal((1, 1), (h.Script<PointerProbe>("Behind").Downs, h.Script<PointerProbe>("Behind").Ups));
         Assert.Equal(0, crate.Downs);
     }
+
+    [Theory]
+    [InlineData("tap Hidden", "'Hidden' is hidden behind 'Wall' from camera 'Eye'")]
+    [InlineData("tap Behind", "'Behind' is off screen for camera 'Eye' (behind it)")]
+    [InlineData("button Back", "'Back' is under the control 'Cover'")]
+    [InlineData("tap Wall", "'Wall' has no solid collider")]
+    public void AScriptedTapFailsWhereAPlayerCouldNotTap(string line, string reason)
+    {
+        if (line == "tap Wall") _content.Scene("room", Room.Replace("collider: { box: [1.5, 2, 0.2] }", "collider: { box: [1.5, 2, 0.2], trigger: true }", StringComparison.Ordinal));
+        using var h = Start();
+        var output = new StringWriter();
+        h.Auto.Output = output;
+        Assert.Equal(1, h.Auto.Run(new[] { line }, "probe.txt"));
+        Assert.Contains("probe.txt:1: FAILED: " + reason, output.ToString());
+    }
+
+    [Fact]
+    public void AScriptedTapGoesThroughTheLookFieldAndTheDirectFormReachesAnything()
+    {
+        using var h = Start();
+        h.Run("tap Crate", "tap! Behind", "tap! Hidden");
+        var crate = h.Script<PointerProbe>("Crate");
+        Assert.Equal((1, 1), (crate.Downs, crate.Ups));
+        Assert.Equal(1, h.Script<PointerProbe>("Field").Downs);     // a finger on the look field, as a player's
+        Assert.Equal(1, h.Script<PointerProbe>("Behind").Downs);
+        Assert.Equal(1, h.Script<PointerProbe>("Hidden").Downs);
+        Assert.Equal(1, h.Script<PointerProbe>("Field").Downs);     // direct presses skip the screen
+
+        // Half the cover moved away: the uncovered half of the button takes the press.
+        h.Obj("Cover").GetComponent<UiRect>()!.Size = new Vector2(100, 80);
+        h.Run("button Back");
+        Assert.Equal(1, crate.Clicks);
+    }
 }

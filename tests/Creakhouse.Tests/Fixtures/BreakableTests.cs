@@ -170,19 +170,19 @@ public sealed class BreakableTests
         Assert.Equal(bench.PosPistol.Y - 100f, gun.Position.Y, 3);
         h.StandFrom("warbench", 1.5f);
         VariblesGlobal.PartPistol = 1;
-        h.Run("tap warbench");
+        h.Run("tap! warbench");
         Assert.Equal("Find two parts of the gun and assemble them on the workbench.", h.InfoText());
         Assert.Equal(0, bench.State);
         h.ClearInfoBox();
 
         VariblesGlobal.PartPistol = 2;
-        h.Run("tap warbench");
+        h.Run("tap! warbench");
         Assert.Equal(1, bench.State);
         Assert.Equal(bench.PosPistol, gun.Position);
         Assert.Equal(1, h.SoundCount("Sound/metalhit"));
         Assert.Null(h.InfoText());
 
-        h.Run("tap warbench");
+        h.Run("tap! warbench");
         Assert.Equal(1, h.SoundCount("Sound/metalhit"));
     }
 
@@ -196,12 +196,12 @@ public sealed class BreakableTests
         Assert.True(radio.IsPlaying);
         h.StandFrom("Radio", 1.5f);
         int commits = store.CommitCount;
-        h.Run("tap Radio");
+        h.Run("tap! Radio");
         Assert.Equal(1f, radio.Volume);
         Assert.Equal(1, VariblesGlobal.Achievement4);
         Assert.Equal(commits + 1, store.CommitCount);
         Assert.Equal("1", store.CreateReader(SaveLoadG.Root).ReadText("Achievement4"));
-        h.Run("tap Radio");
+        h.Run("tap! Radio");
         Assert.Equal(0f, radio.Volume);
         Assert.Equal(commits + 1, store.CommitCount);
     }
@@ -231,7 +231,7 @@ public sealed class BreakableTests
         h.Runtime.RethrowScriptErrors = false;
         var at = h.Obj("ladder").Position;
         h.PlaceAt(new Vector3(at.X, height, at.Z + 1.5f));
-        h.Run("tap ladder");
+        h.Run("tap! ladder");
         Assert.Equal(climbs, h.SoundCount("CameraLaddern"));
     }
 
@@ -259,7 +259,7 @@ public sealed class BreakableTests
         VariblesGlobal.game2_Final = 1;
         h.StandFrom("canoe", 2f);
         VariblesGlobal.SelectObject = "canoePaddle";
-        h.Run("press canoe");
+        h.Run("press! canoe");
         h.ReleaseNow();
         Assert.Equal(levelAfter, VariblesGlobal.Level);
         Assert.Equal(1, VariblesGlobal.Achievement3);

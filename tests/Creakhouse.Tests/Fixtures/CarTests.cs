@@ -89,7 +89,7 @@ public sealed class CarTests
         VariblesGlobal.carBenzin = 1;
         h.StandFrom(Car, 3f);
         VariblesGlobal.SelectObject = "keycar";
-        h.Run("press NormalCar1");
+        h.Run("press! NormalCar1");
         h.ReleaseNow();
         // Before the load request is served: the loading panel is up and the record is written.
         Assert.NotNull(h.Scene.Find("PanelLoad"));

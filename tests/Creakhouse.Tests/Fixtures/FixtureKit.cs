@@ -57,7 +57,7 @@ internal static class FixtureKit
     public static void TapHolding(this GameHarness h, string objectName, string item)
     {
         VariblesGlobal.SelectObject = item;
-        h.Run($"tap {objectName}");
+        h.Run($"tap! {objectName}");
     }
 
     public static string? InfoText(this GameHarness h) =>

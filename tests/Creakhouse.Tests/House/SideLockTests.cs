@@ -151,7 +151,7 @@ public sealed class SideLockTests : IDisposable
     [Fact]
     public void TheNoteIconsKeepClearOfTheHudAndOfEachOther()
     {
-        _h.Run("goto NoteLockerCode", "tap NoteLockerCode", "goto NoteColorCode", "tap NoteColorCode", "button ColorNoteClose");
+        _h.Run("goto NoteLockerCode", "tap! NoteLockerCode", "goto NoteColorCode", "tap! NoteColorCode", "button! ColorNoteClose");
         var icons = new[] { "LockerCodeIcon", "ColorNoteIcon" };
         var boxes = new List<(string name, UiBox box)>();
         foreach (var name in icons)

@@ -61,7 +61,7 @@ public sealed class CodeLockTests
         room.Tap("PasswordKeypad");
         Assert.True(room.H.Obj("PasswordLockUI").ActiveSelf);
         Assert.False(room.H.Obj("Canvas").ActiveSelf);
-        room.H.Run("button PasswordKey7", "button PasswordKey3", "button PasswordKey9", "button PasswordKey1");
+        room.H.Run("button! PasswordKey7", "button! PasswordKey3", "button! PasswordKey9", "button! PasswordKey1");
         Assert.True(room.H.Obj("PasswordDoor").GetComponent<Animator>()!.GetBool("Door"));
         Assert.Null(room.H.Scene.Find("PasswordKeypad"));
         Assert.False(room.H.Obj("PasswordLockUI").ActiveSelf);
@@ -116,9 +116,9 @@ public sealed class CodeLockTests
         Assert.Null(room.H.Scene.Find("Note3d"));
         Assert.True(room.H.Obj("NotePanel").ActiveSelf);
         Assert.True(room.H.Obj("NotePiece").ActiveSelf);
-        room.H.Run("button NoteClose");
+        room.H.Run("button! NoteClose");
         Assert.False(room.H.Obj("NotePanel").ActiveSelf);
-        room.H.Run("button NoteIcon");
+        room.H.Run("button! NoteIcon");
         Assert.True(room.H.Obj("NotePanel").ActiveSelf);
     }
 

@@ -18,7 +18,7 @@ internal static class MenuHarness
     }
 
     /// <summary>Presses and releases an on-screen button the way a player does, then runs one frame.</summary>
-    public static void Press(this GameHarness h, string button) => h.Run($"button {button}");
+    public static void Press(this GameHarness h, string button) => h.Run($"button! {button}");
 
     public static bool Shown(this GameHarness h, string name) => h.Scene.Find(name) is not null;
 

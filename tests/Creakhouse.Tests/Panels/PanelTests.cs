@@ -24,9 +24,9 @@ public sealed class PanelTests
         using var h = FixtureKit.Start();
         var store = (MemorySaveStore)h.Services.Save;
         VariblesGlobal.Sensitivity = before;
-        h.Run("button IcoSetup");
+        h.Run("button! IcoSetup");
         Assert.NotNull(h.Scene.Find("PanelSetup"));
-        h.Run(plus ? "button ButtonSensPlus" : "button ButtonSensMinus");
+        h.Run(plus ? "button! ButtonSensPlus" : "button! ButtonSensMinus");
         Assert.Equal(after, VariblesGlobal.Sensitivity);
         Assert.Equal(after.ToString(System.Globalization.CultureInfo.InvariantCulture), h.Obj("TextSensitivity").GetComponent<Label>()!.Text);
         Assert.Equal(after.ToString(System.Globalization.CultureInfo.InvariantCulture), store.CreateReader(SaveLoadG.Root).ReadText("Sensitivity"));
@@ -37,8 +37,8 @@ public sealed class PanelTests
     {
         using var h = FixtureKit.Start();
         VariblesGlobal.Sensitivity = 0.4f;
-        h.Run("button IcoSetup");
-        for (int i = 0; i < 20; i++) h.Run("button ButtonSensPlus");
+        h.Run("button! IcoSetup");
+        for (int i = 0; i < 20; i++) h.Run("button! ButtonSensPlus");
         Assert.Equal(1.4f, VariblesGlobal.Sensitivity);
         Assert.Equal("1.4", h.Obj("TextSensitivity").GetComponent<Label>()!.Text);
     }
@@ -48,13 +48,13 @@ public sealed class PanelTests
     {
         using var h = FixtureKit.Start();
         Assert.Null(h.Scene.Find("PanelSetup"));
-        h.Run("button IcoSetup");
+        h.Run("button! IcoSetup");
         Assert.Equal("Sensibility", h.Obj("TextTitleSens").GetComponent<Label>()!.Text);
         Assert.Equal("MAIN MENU", h.Obj("MainMenuText").GetComponent<Label>()!.Text);
-        h.Run("button ButtonCloseSetup");
+        h.Run("button! ButtonCloseSetup");
         Assert.Null(h.Scene.Find("PanelSetup"));
         Assert.Equal(1f, h.Runtime.Time.TimeScale);
-        h.Run("button IcoSetup", "button ButtonMainMenu");
+        h.Run("button! IcoSetup", "button! ButtonMainMenu");
         Assert.Equal("main", h.Scene.Name);
     }
 
@@ -62,10 +62,10 @@ public sealed class PanelTests
     public void InTheMenuTheMainMenuButtonOnlyClosesThePanel()
     {
         using var h = FixtureKit.Start();
-        h.Run("button IcoSetup");
+        h.Run("button! IcoSetup");
         var panel = h.Obj("PanelSetup");
         panel.GetComponent<PanelSetup>()!.sceneName = "main";
-        h.Run("button ButtonMainMenu");
+        h.Run("button! ButtonMainMenu");
         Assert.Equal("fixtures/fixtures", h.Scene.Name);
         Assert.True(panel.IsDestroyed);
     }
@@ -78,12 +78,12 @@ public sealed class PanelTests
         var icon = UiCopy.Create(h.Script<VariblesGlobal>("GameState"), "UI/IcoBankaEnergy", "IcoBankaEnergy")!;
         h.Step();
         Assert.Equal("2", h.Obj("TextBankaEnergy").GetComponent<Label>()!.Text);
-        h.Run("button IcoBankaEnergy", "button IcoBankaEnergy");
+        h.Run("button! IcoBankaEnergy", "button! IcoBankaEnergy");
         Assert.Equal(1, VariblesGlobal.BankaEnergy);
         Assert.Equal(1, h.SoundCount("Sound/SoundDrink"));
         Assert.Equal("1", h.Obj("TextBankaEnergy").GetComponent<Label>()!.Text);
         VariblesGlobal.BankaEnergyTime = 0f;
-        h.Run("button IcoBankaEnergy");
+        h.Run("button! IcoBankaEnergy");
         Assert.Equal(0, VariblesGlobal.BankaEnergy);
         Assert.Equal(60f, VariblesGlobal.BankaEnergyTime);
         Assert.True(icon.IsDestroyed);
@@ -120,7 +120,7 @@ public sealed class PanelTests
         Assert.Null(h.Scene.Find("MainMenu"));
         h.Wait(0.2f);
         Assert.NotNull(h.Scene.Find("MainMenu"));
-        h.Run("button MainMenu");
+        h.Run("button! MainMenu");
         Assert.Equal("main", h.Scene.Name);
     }
 
@@ -131,10 +131,10 @@ public sealed class PanelTests
         var app = (FakeAppServices)h.Services.App;
         UiCopy.Create(h.Script<VariblesGlobal>("GameState"), "UI/PanelSafeZone", "PanelSafeZone");
         h.Step();
-        h.Run("button ButtonRateSafe");
+        h.Run("button! ButtonRateSafe");
         Assert.Single(app.OpenedLinks);
         Assert.Contains(app.StoreId, app.OpenedLinks[0]);
-        h.Run("button ButtonCloseRate");
+        h.Run("button! ButtonCloseRate");
         Assert.Null(h.Scene.Find("PanelSafeZone"));
     }
 

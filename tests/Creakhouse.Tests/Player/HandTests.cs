@@ -36,7 +36,7 @@ public sealed class HandTests
         Assert.True(room.H.Obj("IcoDropDown").ActiveSelf);
         Assert.Equal("sawpos", room.H.Script<MeHuman>("FPSController").AnimT2);
 
-        room.H.Run("button IcoDropDown");                 // the click and one frame of the hand
+        room.H.Run("button! IcoDropDown");                 // the click and one frame of the hand
         var dropPoint = room.H.Obj("FPSimpulse").Position;
         Assert.Equal(2, room.H.SoundCount("Sound/SoundPut"));
         var axe = room.H.Obj("gm_axe");
@@ -107,7 +107,7 @@ public sealed class HandTests
         Assert.False(meat.ActiveSelf);
         Assert.Equal(new Vector3(1, 2, 3), meat.Position);
         room.Place(new Vector3(0, 0.02f, 0));            // open floor (the meat lay by the north wall)
-        room.H.Run("button IcoDropDown");
+        room.H.Run("button! IcoDropDown");
         Assert.True(meat.ActiveSelf);
         Assert.True(Vector3.Distance(room.H.Obj("FPSimpulse").Position, Footprint(meat)) < 0.03f);
     }
@@ -129,7 +129,7 @@ public sealed class HandTests
         VariblesGlobal.Ammo = 7;
         room.H.Step();
         Assert.Equal("7", room.H.Obj("IcoBulletText").GetComponent<Label>()!.Text);
-        room.H.Run("button IcoDropDown");
+        room.H.Run("button! IcoDropDown");
         Assert.False(room.H.Obj("IcoShoot").ActiveSelf);
         Assert.False(room.H.Obj("IcoBullet").ActiveSelf);
     }

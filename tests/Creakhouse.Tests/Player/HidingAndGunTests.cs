@@ -38,7 +38,7 @@ public sealed class HidingAndGunTests
         Assert.Equal(1, room.H.SoundCount("Sound/SoundCabinet"));
         Assert.Same(room.H.Obj("WardrobeHide").GetComponent<Camera>(), room.H.Scene.ViewCamera);
 
-        room.H.Run("button icoShowMe");
+        room.H.Run("button! icoShowMe");
         Assert.Equal(0, VariblesGlobal.PlayerHide);
         Assert.Null(room.H.Scene.Find("icoShowMe"));
         Assert.Same(room.H.Obj("CameraFPS").GetComponent<Camera>(), room.H.Scene.ViewCamera);
@@ -82,7 +82,7 @@ public sealed class HidingAndGunTests
         var view = room.H.Obj("FirstPersonCharacter").Transform.Forward;
         Assert.True(Vector3.Dot(shot.Position - from, view) > 0.5f, "the shot flies along the view");
 
-        room.H.Run("button IcoShoot", "button IcoShoot");
+        room.H.Run("button! IcoShoot", "button! IcoShoot");
         Assert.Equal(VariblesGlobalText.Text1, VariblesGlobal.infoboxText);
         Assert.Equal(1, room.H.SoundCount("UI/infobox"));
         room.H.Wait(4f);
@@ -97,7 +97,7 @@ public sealed class HidingAndGunTests
         VariblesGlobal.SelectObject = "Pistol";
         room.H.Frames(3);
         VariblesGlobal.PlayerHide = 1;
-        room.H.Run("button IcoShoot");
+        room.H.Run("button! IcoShoot");
         Assert.Equal(2, VariblesGlobal.Ammo);
         Assert.Null(room.H.Scene.FindWithTag("bullet"));
         Assert.Null(room.H.Scene.Find("infobox"));

@@ -144,7 +144,7 @@ public sealed class Chapter1StoryTests
         Assert.Equal(1, finish.State1);
         Assert.Null(h.Scene.Find("ImageText"));
         Assert.NotNull(h.Scene.Find("Panel2"));
-        h.Run("button ButtonRate");
+        h.Run("button! ButtonRate");
         Assert.Single(((FakeAppServices)h.Services.App).OpenedLinks);
     }
 
