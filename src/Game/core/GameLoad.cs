@@ -14,13 +14,19 @@ namespace Creakhouse.Game;
 /// so that tests can pin them; drawn values are uniform in [min, max) all the same.
 /// </para>
 /// </summary>
-[SceneObjects("gm_KeyGreen", "gm_KeyRed", "gm_screwdriver", "gm_kusachki", "gm_wheel1", "CameraFPS", "textcode", "Canvas")]
-[SceneObjects("PanelBlock", NotInScene = Chapter2Scene)]
+[SceneObjects("CameraFPS", "Canvas")]
+[SceneObjects("gm_KeyGreen", "gm_KeyRed", "gm_screwdriver", "gm_kusachki", "gm_wheel1", "textcode", NotInScenes = new[] { Chapter3Scene, Chapter3Alias, Chapter3Top })]
+[SceneObjects("PanelBlock", NotInScenes = new[] { Chapter2Scene, Chapter3Scene, Chapter3Alias, Chapter3Top })]
 [SceneObjects("gm_meat", "DogGrandPa", OnlyInScene = Chapter2Scene)]
 [Resources(GhostBadge, HardBadge, EasyBadge, DogVoice)]
 public sealed class GameLoad : Script
 {
     public const string Chapter2Scene = "game2";
+    /// <summary>The hand levels of chapter 3: "game3" (also listed as "Game 1") and "Game 2" above it. They have
+    /// no drawn door code and no spawn groups.</summary>
+    public const string Chapter3Scene = "game3";
+    public const string Chapter3Alias = "Game 1";
+    public const string Chapter3Top = "Game 2";
     public const string GhostBadge = "UI/icoGhost";
     public const string HardBadge = "UI/icoDevil";
     public const string EasyBadge = "UI/IcoChick";
@@ -35,6 +41,9 @@ public sealed class GameLoad : Script
         ("Kusachki", "gm_kusachki"),
         ("SpawnWheel", "gm_wheel1"),
     };
+
+    /// <summary>Whether a scene is one of chapter 3's hand levels.</summary>
+    public static bool IsHandLevel(string scene) => scene is Chapter3Scene or Chapter3Alias or Chapter3Top;
 
     /// <summary>Markers of the group being placed; empty between groups.</summary>
     public List<GameObject> respawns = new();
@@ -58,11 +67,12 @@ public sealed class GameLoad : Script
         sceneName = ActiveSceneName;
         VariblesGlobal.ShowADinter = true;
 
+        bool handLevel = IsHandLevel(sceneName);
         if (sceneName == Chapter2Scene)
         {
             if (Find("gm_meat") is { } meat) VariblesGlobal.game2_meatCoor = meat.Transform.Position;
         }
-        else
+        else if (!handLevel)
         {
             Destroy(Find("PanelBlock"));
         }
@@ -75,13 +85,14 @@ public sealed class GameLoad : Script
         }
 
         VariblesGlobal.CODEnumberGenerate = RandomNumber(1001, 9999).ToString(CultureInfo.InvariantCulture);
-        if (Find("textcode") is { } codeSign)
+        if (!handLevel && Find("textcode") is { } codeSign)
         {
             if (codeSign.GetComponent<TextMesh>() is { } text3d) text3d.Text = VariblesGlobal.CODEnumberGenerate;
             else if (codeSign.GetComponent<Label>() is { } label) label.Text = VariblesGlobal.CODEnumberGenerate;
         }
 
-        foreach (var (markerTag, item) in SpawnGroups) PlaceGroup(markerTag, item);
+        if (!handLevel)
+            foreach (var (markerTag, item) in SpawnGroups) PlaceGroup(markerTag, item);
         respawns.Clear();
 
         ApplyDifficulty();

@@ -94,7 +94,9 @@ public sealed class MeHuman : Script
         var type = typeof(MeHuman);
         foreach (var name in HandModelNames) type.GetField(name)!.SetValue(this, Find(name));
         foreach (var name in HandModelNames) (type.GetField(name)!.GetValue(this) as GameObject)?.SetActive(false);
-        foreach (var name in LevelObjectNames) type.GetField(name)!.SetValue(this, Find(name));
+        // The hand levels of chapter 3 hold none of the items; elsewhere a missing item is a content error.
+        bool itemLevel = !GameLoad.IsHandLevel(ActiveSceneName);
+        foreach (var name in LevelObjectNames) type.GetField(name)!.SetValue(this, itemLevel ? Find(name) : FindOptional(name));
 
         SetAnimate("pistol");
 
