@@ -69,4 +69,53 @@ public sealed class DogTests
         h.Wait(0.2f);
         Assert.NotEqual(2, dog.State);
     }
+
+    [Theory]
+    [InlineData(8f, true)]
+    [InlineData(12f, false)]
+    public void AMealShowsItsHintOnlyToAPlayerNearby(float playerDistance, bool hint)
+    {
+        using var h = Start();
+        var dog = h.Script<DogGrandpa>("DogGrandPa");
+        h.PlacePlayer(dog.Transform.Position + new Vector3(0, 0, playerDistance));
+        h.Obj("gm_meat").Position = dog.Transform.Position + new Vector3(3, 0.1f, 0);
+        h.Step();
+        Assert.Equal(5, dog.State);
+        Assert.Equal(hint, h.Scene.Find("infobox") is not null);
+        if (hint) Assert.Equal(VariblesGlobalText.Text51, VariblesGlobal.infoboxText);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ACatchRestartsTheChapterWhileTheDarkDoorIsLockedElseThePlayerWakesAtTheSpawnPoint(bool locked)
+    {
+        using var h = PursuerHarness.Start(scene: "fixtures/pursuers_dog");
+        var dog = h.Script<DogGrandpa>("DogGrandPa");
+        h.Script<Door>("doorKeyDark").Lock = locked;
+        var home = dog.Transform.Position;
+        h.PlacePlayer(home + new Vector3(0, 0, 1.5f));
+        h.Step();
+        Assert.Equal(3, dog.State);
+        Assert.Equal(1, VariblesGlobal.tCanvasBlood);
+        Assert.Equal(1, h.SoundCount("sound/soundDogAttack"));
+        // 1.5 s of biting, then 4 s on the ground.
+        h.Wait(1.5f + 3.9f);
+        Assert.Equal(4, dog.State);
+        Assert.Equal(0, VariblesGlobal.Death);
+        for (int i = 0; i < 30 && VariblesGlobal.Death == 0 && h.Scene.Name != "game2"; i++) h.Step();
+        if (locked)
+        {
+            // The chapter starts over: its level start counts the deaths of the new run from 0.
+            Assert.Equal("game2", h.Scene.Name);
+            Assert.Empty(h.Log.Errors);
+            return;
+        }
+        Assert.Equal(1, VariblesGlobal.Death);
+        Assert.Equal("1", h.Obj("IcoSkullText").GetComponent<Label>()!.Text);
+        Assert.True(Vector3.Distance(h.Player().Position, h.Obj("SpawnPoint").Position) < 0.1f);
+        Assert.True(Vector3.Distance(home, dog.Transform.Position) < 0.1f);
+        Assert.Equal(1, dog.State);
+        Assert.Equal(0, VariblesGlobal.PlayerHide);
+    }
 }

@@ -1,0 +1,171 @@
+using System.Numerics;
+using System.Text.RegularExpressions;
+using Creakhouse.Engine;
+using Creakhouse.Game;
+using Creakhouse.Tests.Harness;
+using Creakhouse.Tests.Pursuers;
+using Xunit;
+
+namespace Creakhouse.Tests.Chapter2;
+
+/// <summary>
+/// The grounds of chapter 2 as played: the level loads cleanly, the opening holds the pursuers, the level's
+/// triggers act on the right colliders, the dog gets everywhere it guards, and the mended ladder lifts the player
+/// onto the loft.
+/// </summary>
+public sealed class GroundsTests : IDisposable
+{
+    private readonly GameHarness _h;
+
+    public GroundsTests()
+    {
+        PursuerHarness.ResetPursuerStatics();
+        _h = new GameHarness();
+        VariblesGlobal.GameMode = 0;
+        _h.Load("game2");
+        _h.Step();
+    }
+
+    public void Dispose() => _h.Dispose();
+
+    private GameObject Player => _h.Obj("FPSController");
+
+    [Fact]
+    public void TheLevelLoadsCleanlyWithEveryNameItsScriptsNeed()
+    {
+        Assert.Empty(_h.Log.Errors);
+        foreach (var name in new[] { "campfireStones", "treeStump1", "treeStump2", "Stairs758", "doorKeyDark", "DoorBoathouse",
+                     "ladderBroken", "tp_ladder", "canoe", "gm_canoe_paddle", "gm_meat", "meatbig", "BoardWood", "plankPlace",
+                     "DogGrandPa", "GrandPA", "SpawnPoint", "PromoSphere", "PanelBlock", "game2PaTrigger", "game2PaTrigger2",
+                     "game2MostDeathTtrigger", "Game2FinishMost" })
+            Assert.NotNull(_h.Scene.Find(name));
+        // Hidden until their fixture acts: the mended ladder, the laid plank, the door's green lamp.
+        foreach (var name in new[] { "ladderLong811u82", "set_wood", "CodeDoorGreen" }) Assert.Null(_h.Scene.Find(name));
+        Assert.Equal(_h.Obj("gm_meat").Position, VariblesGlobal.game2_meatCoor);
+    }
+
+    [Fact]
+    public void EverySpawnGroupHasFourOrFiveMarkers()
+    {
+        var markers = File.ReadAllText(Path.Combine(GameHarness.RepoContent, "scenes", "game2", "markers.yaml"));
+        foreach (var (tag, _) in GameLoad.SpawnGroups)
+        {
+            int n = Regex.Matches(markers, $@"tag: {tag}\b").Count;
+            Assert.InRange(n, 4, 5);
+        }
+        Assert.Empty(_h.Scene.FindAllWithTag("GreenKey"));
+    }
+
+    [Fact]
+    public void TheOpeningHoldsThePursuersThenTheGrannysFirstRoundFreesTheDog()
+    {
+        var granny = _h.Obj("Granny");
+        var start = granny.Position;
+        _h.Wait(15.5f);
+        Assert.True(VariblesGlobal.PauseGame);
+        Assert.InRange(Vector3.Distance(start, granny.Position), 0f, 2f);
+        _h.Wait(1.6f);
+        Assert.False(VariblesGlobal.PauseGame);
+        Assert.Null(_h.Scene.Find("PanelBlock"));
+        Assert.NotNull(_h.Scene.Find("Chapter2"));
+        // Her round passes the trigger strip between the outdoor stairs and the campfire.
+        for (int i = 0; i < 60 && VariblesGlobal.game2_PosGrandPA == 0; i++) _h.Wait(1f);
+        Assert.Equal(1, VariblesGlobal.game2_PosGrandPA);
+        Assert.Null(_h.Scene.Find("game2PaTrigger"));
+    }
+
+    [Fact]
+    public void ThePlayerDoesNotTripThePursuerTriggerButTheGrannyDoes()
+    {
+        var trigger = _h.Obj("game2PaTrigger").Position;
+        PursuerKit.PutPlayerAt(Player, trigger with { Y = 0.02f });
+        _h.Frames(5);
+        Assert.Equal(0, VariblesGlobal.game2_PosGrandPA);
+        _h.Script<HumanMa>("Granny").TeleporteT(trigger with { Y = 0 });
+        _h.Frames(5);
+        Assert.Equal(1, VariblesGlobal.game2_PosGrandPA);
+        Assert.Null(_h.Scene.Find("game2PaTrigger"));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheCellarPathCallsTheGrandpaOnlyWhileHeIsAtHisPost(bool atPost)
+    {
+        _h.Wait(17f);
+        var grandpa = _h.Script<HumanPa>("GrandPA");
+        if (!atPost)
+        {
+            grandpa.TeleporteT(grandpa.DefaultPosition + new Vector3(-8, 0, 8));
+            _h.Frames(3);
+            Assert.False(HumanPa.CameraPosition);
+        }
+        var path = _h.Obj("game2PaTrigger2").Position with { Y = 0.02f };
+        PursuerKit.PutPlayerAt(Player, path);
+        _h.Frames(5);
+        Assert.Equal(atPost, Vector3.Distance(HumanPa.PositionGo, path) < 0.5f);
+    }
+
+    [Fact]
+    public void FallingIntoTheRiverPutsThePlayerBackWithoutADeath()
+    {
+        PursuerKit.PutPlayerAt(Player, new Vector3(-70, 0.5f, -116));
+        _h.Wait(1.5f);
+        Assert.True(Vector3.Distance(Player.Position, _h.Obj("SpawnPoint").Position) < 0.5f);
+        Assert.Equal(0, VariblesGlobal.Death);
+    }
+
+    [Theory]
+    [InlineData("DogPos2")]
+    [InlineData("DogPos3")]
+    public void OnceTheDarkDoorIsOpenTheDogReachesItsGuardPointsOnTheMeadow(string point)
+    {
+        _h.Wait(17f);
+        _h.Script<Door>("doorKeyDark").Lock = false;
+        VariblesGlobal.game2_PosGrandPA = 1;
+        var dog = _h.Script<DogGrandpa>("DogGrandPa");
+        var goal = point == "DogPos2" ? dog.DogPos2 : dog.DogPos3;
+        VariblesGlobal.SelectObject = point == "DogPos2" ? "canoePaddle" : "Wood";
+        dog.GeneratePosition();
+        Assert.Equal(goal, DogGrandpa.PositionGo);
+        for (int i = 0; i < 20 && Vector3.Distance(dog.Transform.Position, goal) > 2.5f; i++) _h.Wait(1f);
+        Assert.InRange(Vector3.Distance(dog.Transform.Position, goal), 0f, 2.5f);
+    }
+
+    [Fact]
+    public void TheMendedLadderLiftsThePlayerOntoTheLoft()
+    {
+        _h.Wait(17f);
+        _h.Run("goto ladderBroken");
+        VariblesGlobal.game2_Gvozdi = 1;
+        VariblesGlobal.SelectObject = "Molotok";
+        _h.Run("tap ladderBroken", "tap ladderLong811u82");
+        var climb = _h.Obj("CameraLaddern");
+        Assert.InRange(Vector3.Distance(new Vector3(-89.54f, 2.2f, -90.31f), climb.Position), 0f, 0.05f);
+        _h.Wait(2f);
+        Assert.InRange(climb.Position.Y, 3.8f, 4.1f);
+        Assert.True(climb.Position.X > -89.54f);
+        Assert.True(Player.Position.Y < 1f);
+        _h.Wait(2.1f);
+        Assert.Null(_h.Scene.Find("CameraLaddern"));
+        Assert.True(Vector3.Distance(Player.Position, _h.Obj("tp_ladder").Position) < 0.3f);
+        _h.Wait(1f);
+        Assert.True(Player.Position.Y > 3.5f, "the player stands on the loft");
+    }
+
+    [Fact]
+    public void InHardModeTheGrannysCatchOnTheGroundsEndsInTheCaptureCutscene()
+    {
+        using var h = new GameHarness();
+        PursuerHarness.ResetPursuerStatics();
+        VariblesGlobal.GameMode = 2;
+        h.Load("game2");
+        h.Wait(17f);
+        var granny = h.Script<HumanMa>("Granny");
+        PursuerKit.PutPlayerAt(h.Obj("FPSController"), granny.Transform.Position + new Vector3(0, 0, 1.2f));
+        for (int i = 0; i < 10 && h.Scene.Name == "game2"; i++) h.Wait(1f);
+        Assert.Equal("badend", h.Scene.Name);
+        Assert.Equal(0, VariblesGlobal.BadEndNumber);
+        Assert.Empty(h.Log.Errors);
+    }
+}
