@@ -18,10 +18,13 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
 
     private RaylibAudioOutput(bool device) => _device = device;
 
-    /// <summary>Opens the sound device; on failure a silent output and one line on stderr.</summary>
+    /// <summary>
+    /// Opens the sound device; on failure a silent output and one line on stderr (the native libraries' own
+    /// complaints about a missing device are kept off the terminal).
+    /// </summary>
     public static RaylibAudioOutput Open()
     {
-        Raylib.InitAudioDevice();
+        QuietNativeOutput.Run(Raylib.InitAudioDevice);
         bool ready = Raylib.IsAudioDeviceReady();
         if (!ready) Console.Error.WriteLine("no audio device found: running without sound");
         return new RaylibAudioOutput(ready);

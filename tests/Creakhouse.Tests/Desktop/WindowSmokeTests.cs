@@ -159,6 +159,19 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.True(sign > 150, $"{sign} bright pixels where the 3D sign should be");
     }
 
+    [WindowFact]
+    public void Opening_the_sound_device_prints_at_most_the_games_own_line()
+    {
+        // Without a sound card (CI, this kind of server) the native libraries complain in dozens of lines; with one,
+        // nothing is said at all.
+        var (exit, stdout, stderr) = DesktopProcess.Run(
+            new[] { "--content", _content.Root, "--scene", "smoke", "--offline", "--frames", "2" }, underXvfb: true);
+        Assert.True(exit == 0, $"exit {exit}\n{stdout}\n{stderr}");
+        var output = (stdout + "\n" + stderr).Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.DoesNotContain(output, l => l.Contains("ALSA", StringComparison.Ordinal) || l.Contains("AUDIO:", StringComparison.Ordinal));
+        Assert.True(output.Count(l => l.Contains("sound", StringComparison.OrdinalIgnoreCase)) <= 1, string.Join("\n", output));
+    }
+
     private static int CountWhite(PngImage png, int x0, int y0, int w, int h, int threshold = 200)
     {
         int count = 0;
