@@ -101,7 +101,7 @@ public sealed partial class AutomationRunner
         var w = Words(line);
         string cmd = w[0];
         string Arg(int k) => k < w.Count ? w[k] : throw new AutomationException($"'{cmd}' needs more arguments");
-        float F(int k) => float.Parse(Arg(k), CultureInfo.InvariantCulture);
+        float F(int k) => ValueText.Number(Arg(k));
         switch (cmd)
         {
             case "scene":
@@ -111,7 +111,7 @@ public sealed partial class AutomationRunner
             case "mode": _session.Game.SetMode(int.Parse(Arg(1), CultureInfo.InvariantCulture)); return false;
             case "lang": _session.Game.SetLanguage(ValueText.Unquote(Arg(1))); return false;
             case "wait": Frames(FramesFor(F(1))); return false;
-            case "frames": Frames(int.Parse(Arg(1), CultureInfo.InvariantCulture)); return false;
+            case "frames": Frames(FramesFor(int.Parse(Arg(1), CultureInfo.InvariantCulture) * FrameTime)); return false;
             case "tap":
             case "tap!":
             {
@@ -242,7 +242,15 @@ public sealed partial class AutomationRunner
         return line[pos..].Trim();
     }
 
-    private int FramesFor(float seconds) => Math.Max(0, (int)MathF.Ceiling(seconds / FrameTime - 1e-4f));
+    /// <summary>The longest a single command may run the game: an hour of game time.</summary>
+    public const float MaxSeconds = 3600f;
+
+    private int FramesFor(float seconds)
+    {
+        if (seconds is < 0 or > MaxSeconds)
+            throw new AutomationException($"{seconds.ToString(CultureInfo.InvariantCulture)} s is not a duration from 0 to {MaxSeconds:0} s");
+        return (int)MathF.Ceiling(seconds / FrameTime - 1e-4f);
+    }
 
     private void Frames(int n)
     {

@@ -11,17 +11,29 @@ public static class ValueText
         text = text.Trim();
         if (type == typeof(string)) return Unquote(text);
         if (type == typeof(int)) return int.Parse(text, CultureInfo.InvariantCulture);
-        if (type == typeof(float)) return float.Parse(text, CultureInfo.InvariantCulture);
-        if (type == typeof(double)) return double.Parse(text, CultureInfo.InvariantCulture);
+        if (type == typeof(float)) return Number(text);
+        if (type == typeof(double)) return (double)Number(text);
         if (type == typeof(bool)) return bool.Parse(text);
         if (type == typeof(Vector3))
         {
             var p = text.Trim('(', ')', '[', ']').Split(',', StringSplitOptions.TrimEntries);
             if (p.Length != 3) throw new AutomationException($"'{text}' is not a vector (x, y, z)");
-            return new Vector3(float.Parse(p[0], CultureInfo.InvariantCulture), float.Parse(p[1], CultureInfo.InvariantCulture), float.Parse(p[2], CultureInfo.InvariantCulture));
+            return new Vector3(Number(p[0]), Number(p[1]), Number(p[2]));
         }
         if (type.IsEnum) return Enum.Parse(type, text, true);
         throw new AutomationException($"cannot set a value of type {type.Name} from text");
+    }
+
+    /// <summary>The largest magnitude a number from a script may have; NaN and infinities are refused too.</summary>
+    public const float MaxMagnitude = 1e6f;
+
+    /// <summary>A finite number within ±<see cref="MaxMagnitude"/>; anything else is refused with the text it got.</summary>
+    public static float Number(string text)
+    {
+        var value = float.Parse(text, NumberStyles.Float, CultureInfo.InvariantCulture);
+        if (!float.IsFinite(value) || MathF.Abs(value) > MaxMagnitude)
+            throw new AutomationException($"'{text}' is not a number between -{MaxMagnitude:0} and {MaxMagnitude:0}");
+        return value;
     }
 
     public static string Unquote(string text) =>

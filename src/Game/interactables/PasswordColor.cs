@@ -8,13 +8,9 @@ namespace Creakhouse.Game;
 /// colour and adds its index to the entry; a match opens the door and removes the keypad; at the sixth press the
 /// entry and the colours are reset with the failure sound. It acts on the press.
 /// </summary>
-public sealed class PasswordColor : Script
+public sealed class PasswordColor : OnScreenKeypad
 {
-    public const float Reach = 4f;
-
     public GameObject? passwordColor;
-    public GameObject? mainUi;
-    public GameObject? Player;
     public string passwordTextValue = "";
     public string password = "";
     public Animator? doorAnim;
@@ -31,12 +27,7 @@ public sealed class PasswordColor : Script
         ResetColors();
     }
 
-    public override void OnPointerDown(PointerEvent e)
-    {
-        if (Player is null || System.Numerics.Vector3.Distance(Player.Position, Transform.Position) > Reach + 1e-4f) return;
-        mainUi?.SetActive(false);
-        passwordColor?.SetActive(true);
-    }
+    protected override GameObject? Panel => passwordColor;
 
     /// <summary>Button <paramref name="i"/> of the panel.</summary>
     public void PasswordInput(int i)
@@ -58,7 +49,7 @@ public sealed class PasswordColor : Script
         }
     }
 
-    public void closePassword()
+    public override void closePassword()
     {
         mainUi?.SetActive(true);
         passwordColor?.SetActive(false);

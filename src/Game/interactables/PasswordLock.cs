@@ -7,15 +7,10 @@ namespace Creakhouse.Game;
 /// key; a match plays the door open and removes the keypad. At the fifth character the entry is cleared with the
 /// failure sound, while the display keeps the rejected entry until the next key. It acts on the press.
 /// </summary>
-public sealed class PasswordLock : Script
+public sealed class PasswordLock : OnScreenKeypad
 {
-    public const float Reach = 4f;
-
     /// <summary>The keypad panel.</summary>
     public GameObject? passwordLock;
-    /// <summary>The normal on-screen controls, hidden while the panel shows.</summary>
-    public GameObject? mainUi;
-    public GameObject? Player;
     /// <summary>The display.</summary>
     public Label? passwordText;
     public string passwordTextValue = "";
@@ -31,12 +26,7 @@ public sealed class PasswordLock : Script
         passwordFailed = GetComponent<AudioSource>();
     }
 
-    public override void OnPointerDown(PointerEvent e)
-    {
-        if (Player is null || System.Numerics.Vector3.Distance(Player.Position, Transform.Position) > Reach + 1e-4f) return;
-        mainUi?.SetActive(false);
-        passwordLock?.SetActive(true);
-    }
+    protected override GameObject? Panel => passwordLock;
 
     /// <summary>A key of the panel: appends its text.</summary>
     public void PasswordInput(string input)
@@ -58,7 +48,7 @@ public sealed class PasswordLock : Script
     }
 
     /// <summary>The close button (also called on success).</summary>
-    public void closePassword()
+    public override void closePassword()
     {
         passwordTextValue = "";
         if (passwordText is not null) passwordText.Text = "";

@@ -53,12 +53,20 @@ public sealed class FirstPersonController : Script, ITeleportListener
     /// <summary>Jump request, copied into <see cref="m_Jump"/> every frame.</summary>
     public bool JumpAxis;
 
+    /// <summary>
+    /// Below this height the player has fallen out of the world (no level reaches lower than a few metres under
+    /// its ground): he is put back at "SpawnPoint", or where he started when the scene has none.
+    /// </summary>
+    public float KillPlaneY = -30f;
+
     // What looks up and down and bobs: the camera's pivot "FirstPersonCharacter" when the camera sits under one.
     private Transform? _view;
+    private Vector3 _startPosition;
 
     public override void Start()
     {
         m_CharacterController = GetComponent<CharacterController>();
+        _startPosition = Transform.Position;
         m_Camera = GameObject.GetComponentInChildren<Camera>();
         if (m_Camera is not null)
         {
@@ -111,6 +119,15 @@ public sealed class FirstPersonController : Script, ITeleportListener
     {
         var cc = m_CharacterController;
         if (cc is null) return;
+        var at = Transform.Position;
+        if (at.Y < KillPlaneY || !float.IsFinite(at.X + at.Y + at.Z))
+        {
+            var back = FindOptional("SpawnPoint")?.Transform.Position ?? _startPosition;
+            Log($"fell out of the world at {at}; back at {back}");
+            PursuerKit.PutPlayerAt(GameObject, back);
+            m_MoveDir = Vector3.Zero;
+            return;
+        }
         float dt = Time.FixedDeltaTime;
         float speed = m_IsWalking ? m_WalkSpeed : m_RunSpeed;
         m_Input = RunAxis;

@@ -70,6 +70,32 @@ public sealed class CodeLockTests
         Assert.True(MathUtil.Angle(room.H.Obj("PanelDoorLeaf").Transform.Forward, room.H.Obj("PasswordDoor").Transform.Forward) > 60f);
     }
 
+    [Theory]
+    [InlineData("PasswordKeypad", "PasswordLockUI")]
+    [InlineData("PasswordColorKeypad", "PasswordColorUI")]
+    public void WalkingAwayFromAnOpenKeypadClosesItAndBringsTheControlsBack(string keypad, string panel)
+    {
+        using var room = new PlayerRoom();
+        // Two metres in front of the keypad, on the floor, facing it.
+        var pad = room.H.Obj(keypad).Transform;
+        var front = pad.Position + pad.Forward * 2f;
+        room.Place(new Vector3(front.X, 0.02f, front.Z));
+        room.H.Frames(5);
+        room.Tap(keypad);
+        Assert.True(room.H.Obj(panel).ActiveSelf);
+        Assert.False(room.H.Obj("Canvas").ActiveSelf);
+        room.H.Frames(30);
+        Assert.True(room.H.Obj(panel).ActiveSelf);   // standing still keeps it open
+
+        // The desktop keys still move the player while the on-screen joystick is hidden.
+        room.H.Obj("FPSController").Transform.LookAt(new Vector3(front.X, 0.02f, front.Z) + pad.Forward);
+        room.H.Runtime.Input.ExternalMove = new System.Numerics.Vector2(0, 1);
+        room.H.Wait(2f);
+        room.H.Runtime.Input.ExternalMove = System.Numerics.Vector2.Zero;
+        Assert.False(room.H.Obj(panel).ActiveSelf);
+        Assert.True(room.H.Obj("Canvas").ActiveSelf);
+    }
+
     [Fact]
     public void TheDisplayKeypadClearsAtTheFifthCharacterButStillShowsIt()
     {

@@ -113,4 +113,22 @@ public sealed class MovementTests
         Assert.InRange(room.H.Obj("CameraFPS").Position.Y, eyes - 0.05f, eyes + 0.05f);
         Assert.False(room.H.Obj("IcoUp").ActiveSelf);
     }
+
+    [Fact]
+    public void APlayerWhoFallsOutOfTheWorldIsPutBackAtTheSpawnPoint()
+    {
+        using var room = new PlayerRoom();
+        var spawn = room.H.Obj("SpawnPoint").Position;
+        room.Place(new Vector3(300, 0, 300));   // off the edge of the level
+        float lowest = 0;
+        for (int i = 0; i < 60 * 8 && !(lowest < -20 && Vector3.Distance(room.Rig.Position, spawn) < 0.3f); i++)
+        {
+            room.H.Step();
+            lowest = MathF.Min(lowest, room.Rig.Position.Y);
+        }
+        Assert.InRange(lowest, -32f, -20f);
+        Assert.InRange(Vector3.Distance(room.Rig.Position, spawn), 0f, 0.3f);
+        room.H.Frames(30);
+        Assert.InRange(room.Rig.Position.Y, spawn.Y - 0.1f, spawn.Y + 0.1f);   // and stands on the floor again
+    }
 }
