@@ -67,6 +67,44 @@ public sealed class LabelFitTests
         Assert.True(problems.Count == 0, $"{scene} in {language}:\n" + string.Join("\n", problems));
     }
 
+    /// <summary>The panels and icons a level's scripts put under its canvas, each with labels of its own.</summary>
+    private static readonly string[] LevelPanels = { "UI/icoShowMe", "UI/PanelDeath", "UI/PanelSafeZone", "UI/PanelSetup" };
+
+    public static TheoryData<string> Languages() => new(MenuText.Languages);
+
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void EveryLabelOfALevelFitsItsBox(string language)
+    {
+        using var h = new GameHarness();
+        h.App().DeviceLanguage = language;
+        h.Runtime.ScreenSize = new Vector2(1280, 720);
+        h.Open("game");
+        var canvas = h.Obj("Canvas");
+        foreach (var panel in LevelPanels)
+            Assert.NotNull(h.Scene.Instantiate(panel, null, null, canvas.Transform, null));
+        // Show every caption, the ones that swap places (CROUCH/STAND) and the ones a held item brings up too.
+        foreach (var go in h.Scene.Objects.ToList())
+            if (!go.IsDestroyed && IsUnder(go.Transform, canvas.Transform)) go.SetActive(true);
+        h.Step();
+        h.Scene.Ui.Layout();
+
+        var problems = new List<string>();
+        foreach (var go in h.Scene.Objects)
+        {
+            if (!go.ActiveInHierarchy || !IsUnder(go.Transform, canvas.Transform)) continue;
+            if (go.GetComponent<Label>() is not { } label || go.GetComponent<UiRect>() is not { } rect) continue;
+            Check(go.Name, label.Text, label, rect, problems);
+        }
+        Assert.True(problems.Count == 0, $"level in {language}:\n" + string.Join("\n", problems));
+    }
+
+    private static bool IsUnder(Transform t, Transform root)
+    {
+        for (var p = t; p is not null; p = p.Parent) if (p == root) return true;
+        return false;
+    }
+
     private static void Check(string name, string text, Label label, UiRect rect, List<string> problems)
     {
         if (text.Length == 0)
