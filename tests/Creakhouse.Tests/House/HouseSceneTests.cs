@@ -165,6 +165,30 @@ public sealed class HouseSceneTests : IDisposable
         Assert.False(door.Open);
     }
 
+    [Theory]
+    // the ways the chain takes through the corridor: hall to the red door, hall to the pantry, pantry to the red door
+    [InlineData(0.5f, 2.0f, 1.5f, -3.0f)]
+    [InlineData(0.5f, 2.0f, -1.5f, -3.0f)]
+    [InlineData(-1.5f, -3.0f, 1.5f, -3.0f)]
+    public void TheGrandpasEventCameraFiresAtTheFrontDoorNotOnTheWaysThroughTheCorridor(float x0, float z0, float x1, float z1)
+    {
+        var trigger = _h.Obj("GranpaAktif");
+        var box = trigger.GetComponent<BoxCollider>()!;
+        var centre = trigger.Transform.Position + box.Center;
+        Assert.True(Vector3.Distance(centre with { Y = 0 }, new Vector3(0.6f, 0, -6f)) < 1f, $"the trigger at {centre} is not at the front door");
+        var corners = new List<Vector3>();
+        Assert.True(_h.Scene.Navigation.CalculatePath(new Vector3(x0, 0, z0), new Vector3(x1, 0, z1), corners));
+        // A player is 0.3 wide either side of the line he walks.
+        var half = box.Size / 2 + new Vector3(0.3f, 0, 0.3f);
+        for (int i = 1; i < corners.Count; i++)
+            for (float t = 0; t <= 1f; t += 0.05f)
+            {
+                var p = Vector3.Lerp(corners[i - 1], corners[i], t);
+                bool inside = MathF.Abs(p.X - centre.X) < half.X && MathF.Abs(p.Z - centre.Z) < half.Z;
+                Assert.False(inside, $"the way from ({x0}, {z0}) to ({x1}, {z1}) walks into the grandpa's event trigger at {p}");
+            }
+    }
+
     private Vector3 PathEnd(Vector3 from, Vector3 to)
     {
         var corners = new List<Vector3>();
