@@ -197,6 +197,8 @@ internal sealed class DesktopHost : IDisposable
     {
         var scene = _session.Runtime.Scene;
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        // A scene loaded at the end of this frame has not started: it is drawn from its first frame on.
+        if (scene is { HasRunFrame: false }) scene = null;
         if (scene is not null) _ui.Prepare(scene);
         _font.Refresh();
         Raylib.BeginDrawing();

@@ -158,6 +158,7 @@ public sealed class GameRuntime
         scene.FlushDestroys();
         Audio.Update();
         Input.EndFrame();
+        scene.HasRunFrame = true;
 
         if (_pendingLoad is not null)
         {

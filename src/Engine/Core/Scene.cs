@@ -36,6 +36,12 @@ public sealed class Scene
     public SceneEnvironment Environment { get; set; } = new();
     public IReadOnlyList<GameObject> Objects => _objects;
 
+    /// <summary>
+    /// True once the scene has run a whole frame. Until then its scripts have not started, so the scene still shows
+    /// what Start hides or sets (hand models, HUD buttons, texts): hosts do not draw it yet.
+    /// </summary>
+    public bool HasRunFrame { get; internal set; }
+
     internal List<Camera> Cameras { get; } = new();
     internal List<AudioSource> AudioSources { get; } = new();
     internal List<Animator> Animators { get; } = new();

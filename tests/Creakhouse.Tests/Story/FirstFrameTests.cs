@@ -6,10 +6,12 @@ using Xunit;
 namespace Creakhouse.Tests.Story;
 
 /// <summary>
-/// A run may begin with any scene (the desktop's --scene, a test, a bug-report script). Signs, quotes and localized
-/// labels read the shared text table when they start, so the table must be filled before them in every scene.
+/// What a scene shows on the first frame a host draws. A run may begin with any scene (the desktop's --scene, a test,
+/// a bug-report script): signs, quotes and localized labels read the shared text table when they start, so the table
+/// must be filled before them. Hosts draw a scene once it has run a frame, when its scripts have hidden what a level
+/// keeps out of sight at the start (the hand's item models, the gun and drop buttons).
 /// </summary>
-public sealed class FirstSceneTextTests
+public sealed class FirstFrameTests
 {
     /// <summary>The listed scenes that exist in the content folder.</summary>
     public static TheoryData<string> Scenes()
@@ -41,5 +43,22 @@ public sealed class FirstSceneTextTests
                 blank.Add(go.Name);
         }
         Assert.True(blank.Count == 0, $"'{scene}' opened the run with blank texts: {string.Join(", ", blank)}");
+    }
+
+    [Fact]
+    public void ASceneIsDrawnOnlyOnceItHasRunAFrame()
+    {
+        using var h = new GameHarness();
+        h.Load("game");
+        Assert.False(h.Scene.HasRunFrame);
+        // Before its first frame the level still shows its start-up leftovers: this is what must not be drawn.
+        Assert.True(h.Obj("FPS_axe").ActiveInHierarchy);
+        h.Step();
+        Assert.True(h.Scene.HasRunFrame);
+        var shown = new[] { "IcoShoot", "IcoDropDown", "IcoBullet", "IcoUp", "FPSHand2" }
+            .Concat(h.Scene.Objects.Where(o => o.Name.StartsWith("FPS_", StringComparison.Ordinal) && o.Name != "FPS_textcode").Select(o => o.Name))
+            .Where(n => h.Scene.Find(n) is not null)
+            .ToList();
+        Assert.True(shown.Count == 0, "shown on the first drawn frame: " + string.Join(", ", shown));
     }
 }
