@@ -112,6 +112,57 @@ public sealed class HandTests
         Assert.True(Vector3.Distance(room.H.Obj("FPSimpulse").Position, Footprint(meat)) < 0.03f);
     }
 
+    [Theory]
+    [InlineData("Code", "FPS_tabcode")]
+    [InlineData("KeyRed", "FPS_keyRed")]
+    [InlineData("Axe", "FPS_axe")]
+    [InlineData("Saw", "FPS_saw")]
+    [InlineData("Crowbar", "FPS_crowbar")]
+    [InlineData("Pistol", "FPS_pistol")]
+    [InlineData("wrench01", "FPS_wrench01")]
+    [InlineData("Wood", "FPS_wood")]
+    [InlineData("jerrycan", "FPS_jerrycan")]
+    [InlineData("wheel1", "FPS_wheel")]
+    public void TheHeldItemShowsClearOfTheDropButtonAndTheJoystick(string item, string model)
+    {
+        using var room = new PlayerRoom();
+        VariblesGlobal.SelectObject = item;
+        room.H.Wait(1.5f);                               // the hand settles into the item's pose
+        var cam = room.H.Obj("CameraFPS").GetComponent<Camera>()!;
+        var drop = room.H.Obj("IcoDropDown").GetComponent<UiRect>()!.ScreenBox;
+        var stick = room.H.Obj("Fixed Joystick").GetComponent<UiRect>()!.ScreenBox;
+        var screen = room.H.Runtime.ScreenSize;
+        var parts = new List<MeshRenderer>();
+        room.H.Obj(model).GetComponentsInChildren(parts);
+        Assert.NotEmpty(parts);
+        foreach (var part in parts)
+        {
+            var world = part.MeshMatrix * part.Transform.LocalToWorld;
+            for (int i = 0; i < 9; i++)
+            {
+                var corner = i == 8 ? Vector3.Zero : new Vector3((i & 1) - 0.5f, ((i >> 1) & 1) - 0.5f, ((i >> 2) & 1) - 0.5f);
+                if (UiSystem.WorldToScreen(cam, Vector3.Transform(corner, world), screen) is { } p)
+                {
+                    Assert.False(drop.Contains(p), $"{model} shows under DROP at {p}");
+                    Assert.False(Vector2.Distance(p, stick.Center) < stick.W / 2, $"{model} shows under the joystick at {p}");
+                }
+            }
+        }
+    }
+
+    [Fact]
+    public void TheTabletInTheHandReadsUpright()
+    {
+        using var room = new PlayerRoom();
+        VariblesGlobal.SelectObject = "Code";
+        room.H.Wait(1.5f);
+        var view = room.H.Obj("CameraFPS").Transform;
+        var text = room.H.Obj("FPS_textcode").Transform;
+        // A 3D text reads right when seen along its forward axis with its up axis up.
+        Assert.True(Vector3.Dot(text.Forward, view.Forward) > 0.5f, "the code faces away from the player");
+        Assert.True(Vector3.Dot(text.Up, view.Up) > 0.5f, "the code is upside down");
+    }
+
     [Fact]
     public void TheTabletInTheHandShowsTheDoorCodeAndTheGunShowsItsCharges()
     {
