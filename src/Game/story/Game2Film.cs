@@ -29,20 +29,25 @@ public abstract class Game2Film : Script
     /// <summary>The film's own camera moves for this frame.</summary>
     protected abstract void Film(float dt);
 
+    /// <summary>The film's own objects besides its agent; they go with it when the other film plays.</summary>
+    protected virtual IEnumerable<GameObject?> Parts => new[] { FilmCamera, LookTarget };
+
     /// <summary>False when this film is not the one to play.</summary>
     protected bool Selected { get; private set; }
 
     public override void Start()
     {
+        FindParts();
         if (VariblesGlobal.game2_Final != Ending)
         {
+            // The other escape was made: this film, its camera and its props leave the scene.
+            foreach (var part in Parts) Destroy(part);
             Destroy(GameObject);
             return;
         }
         Selected = true;
         navMeshAgent = GetComponent<NavMeshAgent>();
         if (Find(Goal) is { } goal) navMeshAgent?.SetDestination(goal.Position);
-        FindParts();
         if (LookTarget is { } look)
         {
             CamX1 = look.Position.X;

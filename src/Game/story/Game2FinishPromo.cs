@@ -17,17 +17,12 @@ public sealed class Game2FinishPromo : Script
     /// <summary>0 nothing shown, 1 the first panel, 2 both.</summary>
     public int State;
 
-    private AudioSource? _music1;
-    private AudioSource? _music2;
-
     public override void Start()
     {
         FinishUi.LabelFinishPanels(this);
         State = 0;
         Panel1?.SetActive(false);
         Panel2?.SetActive(false);
-        _music1 = FindOptional("Finish1")?.GetComponent<AudioSource>();
-        _music2 = FindOptional("Finish2")?.GetComponent<AudioSource>();
     }
 
     public override void Update()
@@ -41,8 +36,8 @@ public sealed class Game2FinishPromo : Script
         }
         if (State == 1)
         {
-            if (_music1 is not null) _music1.Volume -= dt;
-            if (_music2 is not null) _music2.Volume -= dt;
+            Fade("Finish1", dt);
+            Fade("Finish2", dt);
         }
         Timer2 -= dt;
         if (Timer2 < 0f && State == 1)
@@ -50,6 +45,12 @@ public sealed class Game2FinishPromo : Script
             State = 2;
             Panel2?.SetActive(true);
         }
+    }
+
+    // The music objects are looked up while they fade: the film that did not play took its own away.
+    private void Fade(string name, float dt)
+    {
+        if (FindOptional(name)?.GetComponent<AudioSource>() is { } music) music.Volume = MathF.Max(0f, music.Volume - dt);
     }
 
     public void ButtonMainMenu() => FinishUi.BackToMenu(this);

@@ -21,6 +21,7 @@ public sealed class game2WalkFinish : Game2Film
     protected override string Goal => "SphereWalk";
     protected override GameObject? LookTarget => CameraLookWalk;
     protected override GameObject? FilmCamera => CameraWalk;
+    protected override IEnumerable<GameObject?> Parts => new[] { CameraWalk, CameraLookWalk, CopCar };
 
     protected override void FindParts()
     {
