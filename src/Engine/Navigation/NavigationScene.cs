@@ -50,6 +50,39 @@ public sealed class NavigationScene
 
     internal NavGrid Grid => _grid;
 
+    /// <summary>The slowest single path plan since <see cref="ResetPathStats"/>, in milliseconds (for benchmarks).</summary>
+    public double SlowestPathMilliseconds { get; private set; }
+    /// <summary>Path plans since <see cref="ResetPathStats"/>.</summary>
+    public int PathsPlanned { get; private set; }
+
+    public void ResetPathStats()
+    {
+        SlowestPathMilliseconds = 0;
+        PathsPlanned = 0;
+    }
+
+    /// <summary>Number of surface cells, walkable or not; <see cref="TryGetSurfacePoint"/> reads one.</summary>
+    public int SurfaceCellCount => _grid.CellCount;
+
+    /// <summary>The centre of surface cell <paramref name="cell"/> when it is walkable (tools that spread points over the surface).</summary>
+    public bool TryGetSurfacePoint(int cell, out Vector3 point)
+    {
+        point = default;
+        if (cell < 0 || cell >= _grid.CellCount || !_grid.Walkable[cell]) return false;
+        point = _grid.CenterPoint(cell);
+        return true;
+    }
+
+    private bool Plan(Vector3 from, Vector3 to, List<Vector3> corners, out int startCell, out int targetCell)
+    {
+        long t0 = Stopwatch.GetTimestamp();
+        bool ok = _finder!.FindPath(from, to, corners, out startCell, out targetCell);
+        double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        PathsPlanned++;
+        if (ms > SlowestPathMilliseconds) SlowestPathMilliseconds = ms;
+        return ok;
+    }
+
     internal void Bake() => Bake(_scene.Objects);
 
     /// <summary>Bakes from <paramref name="objects"/>: every active static object's solid box colliders and every exclusion box.</summary>
@@ -79,7 +112,7 @@ public sealed class NavigationScene
     public bool CalculatePath(Vector3 from, Vector3 to, List<Vector3> corners)
     {
         corners.Clear();
-        return _finder is not null && _finder.FindPath(from, to, corners, out _, out _);
+        return _finder is not null && Plan(from, to, corners, out _, out _);
     }
 
     // ---------- agents ----------
@@ -145,7 +178,7 @@ public sealed class NavigationScene
             }
         }
         st.Repairs = 0;
-        if (!_finder.FindPath(pos, target, st.Corners, out int startCell, out int targetCell))
+        if (!Plan(pos, target, st.Corners, out int startCell, out int targetCell))
         {
             ClearPath(a, st);
             return false;
