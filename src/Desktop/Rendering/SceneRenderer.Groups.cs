@@ -1,0 +1,193 @@
+using System.Numerics;
+using Creakhouse.Engine;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+using Transform = Creakhouse.Engine.Transform;
+
+namespace Creakhouse.Desktop.Rendering;
+
+/// <summary>Moving objects: the walk over the active hierarchy, rigid groups with their merged meshes, single parts.</summary>
+internal sealed unsafe partial class SceneRenderer
+{
+    /// <summary>The merged meshes of one rigid group, one per material, in the space of the group's root.</summary>
+    private sealed class GroupMeshes
+    {
+        public readonly List<(string Material, Mesh Mesh)> Parts = new();
+        public Vector3 LocalCentre;
+        public float LocalRadius;
+    }
+
+    private void ClearScene()
+    {
+        foreach (var b in _batches)
+            foreach (var m in b.Meshes) Raylib.UnloadMesh(m);
+        _batches.Clear();
+        _cells.Clear();
+        _batched.Clear();
+        _groups.Clear(_droppedGroups);
+        UnloadDroppedGroups();
+        _scene = null;
+    }
+
+    private void UnloadDroppedGroups()
+    {
+        foreach (var g in _droppedGroups) UnloadGroupMeshes(g);
+        _droppedGroups.Clear();
+    }
+
+    private static void UnloadGroupMeshes(RigidGroups.Group g)
+    {
+        if (g.Meshes is not GroupMeshes gm) return;
+        foreach (var (_, mesh) in gm.Parts) Raylib.UnloadMesh(mesh);
+        gm.Parts.Clear();
+        g.Meshes = null;
+    }
+
+    /// <summary>Merges the members of a rigid group into one mesh per material (split at the 16-bit limit) in the root's space.</summary>
+    private void RebuildGroup(RigidGroups.Group g)
+    {
+        UnloadGroupMeshes(g);
+        if (g.Built.Count < 2) return;
+        var gm = new GroupMeshes();
+        var byMaterial = new Dictionary<string, MeshData>(StringComparer.Ordinal);
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var member in g.Built)
+        {
+            var r = member.Renderer;
+            var mat = MaterialName(member.Material);
+            var shape = Primitives.Build(member.Shape, member.Size);
+            if (!byMaterial.TryGetValue(mat, out var data) || data.VertexCount + shape.VertexCount > MeshData.MaxVertices)
+            {
+                if (data is not null) gm.Parts.Add((mat, Upload(data, keepUvs: false)));
+                data = new MeshData();
+                byMaterial[mat] = data;
+            }
+            int first = data.VertexCount;
+            data.AppendKeepingLocalUvs(shape, RigidGroups.PlacementInRoot(r, g.Root), UvPerUnit(mat, member.Tiling), member.Color, member.Emission);
+            for (int v = first; v < data.VertexCount; v++)
+            {
+                min = Vector3.Min(min, data.Positions[v]);
+                max = Vector3.Max(max, data.Positions[v]);
+            }
+        }
+        foreach (var (mat, data) in byMaterial)
+            if (data.VertexCount > 0) gm.Parts.Add((mat, Upload(data, keepUvs: false)));
+        gm.LocalCentre = (min + max) * 0.5f;
+        gm.LocalRadius = (max - min).Length() * 0.5f;
+        g.Meshes = gm;
+    }
+
+    /// <summary>
+    /// Walks the active part of the hierarchy from the top-level objects (a hidden object hides its whole subtree,
+    /// which is skipped without a look), gathering lights, texts, lines, see-through renderers and the rigid groups.
+    /// </summary>
+    private void Collect(Scene scene, int frame)
+    {
+        _lights.Clear();
+        _textMeshes.Clear();
+        _lines.Clear();
+        _transparent.Clear();
+        _roots.Clear();
+        var objects = scene.Objects;
+        for (int i = 0; i < objects.Count; i++)
+            if (objects[i].Transform.Parent is null) _roots.Add(objects[i].Transform);
+        _groups.BeginFrame(frame);
+        foreach (var root in _roots) Walk(root, null);
+        _groups.EndFrame();
+        if (frame % 60 == 0)
+        {
+            _groups.Forget(_droppedGroups);
+            UnloadDroppedGroups();
+        }
+    }
+
+    private void Walk(Transform t, RigidGroups.Group? parentGroup)
+    {
+        var go = t.GameObject;
+        if (!go.ActiveInHierarchy) return;
+        var group = _groups.GroupOf(t, parentGroup);
+        var comps = go.Components;
+        for (int c = 0; c < comps.Count; c++)
+        {
+            switch (comps[c])
+            {
+                case Light l: _lights.Add(l); break;
+                case TextMesh tm when tm.Enabled && tm.Text.Length > 0: _textMeshes.Add(tm); break;
+                case LineRenderer lr when lr.Enabled && lr.Positions.Count > 1: _lines.Add(lr); break;
+                case MeshRenderer r when r.Enabled && !_batched.Contains(r):
+                    if (r.Color.A <= 0.001f) break;
+                    if (r.Color.A < 0.99f) _transparent.Add(r);
+                    else _groups.Add(group, r);
+                    break;
+            }
+        }
+        var children = t.Children;
+        for (int i = 0; i < children.Count; i++) Walk(children[i], group);
+    }
+
+    /// <summary>Moving objects: a rigid group from its merged meshes, a lone or restless part on its own.</summary>
+    private void DrawGroups(in ViewFrustum frustum, int frame)
+    {
+        var seen = _groups.Seen;
+        int merged = 0, parts = 0;
+        for (int i = 0; i < seen.Count; i++)
+        {
+            var g = seen[i];
+            if (g.Built.Count == 0) continue;
+            if (g.IsLoose(frame))
+            {
+                if (g.Meshes is not null) UnloadGroupMeshes(g);
+                foreach (var member in g.Built)
+                    if (DrawSingle(member.Renderer, frustum)) parts++;
+                continue;
+            }
+            if (g.Changed || g.Meshes is null) RebuildGroup(g);
+            if (g.Meshes is not GroupMeshes gm || gm.Parts.Count == 0) continue;
+            var world = g.Root.LocalToWorld;
+            var centre = Vector3.Transform(gm.LocalCentre, world);
+            var scale = g.Root.LossyScale;
+            float radius = gm.LocalRadius * MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
+            if (!frustum.SeesSphere(centre, radius)) continue;
+            int reach = LightPicker.ReachMask(_picker.Chosen, centre - new Vector3(radius), centre + new Vector3(radius));
+            var model = ViewMath.ToRaylib(world);
+            foreach (var (matName, mesh) in gm.Parts)
+            {
+                var mat = _materials[matName];
+                mat.Maps[(int)MaterialMapIndex.Albedo].Color = RlColor.White;
+                var program = ProgramFor(matName);
+                program.SetLights(reach);
+                program.SetSurface(0f, _specular[matName]);
+                Raylib.DrawMesh(mesh, mat, model);
+                LastDrawCalls++;
+            }
+            merged++;
+        }
+        LastGroupsDrawn = merged;
+        LastPartsDrawn = parts;
+    }
+
+    private void DrawTransparent(in ViewFrustum frustum)
+    {
+        foreach (var r in _transparent) DrawSingle(r, frustum);
+    }
+
+    /// <summary>One renderer from the mesh cached for its shape and size; false when out of view.</summary>
+    private bool DrawSingle(MeshRenderer r, in ViewFrustum frustum)
+    {
+        var placement = PlacementOf(r);
+        var center = placement.Translation;
+        var scale = r.Transform.LossyScale;
+        float radius = r.Size.Length() * 0.5f * MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
+        if (!frustum.SeesSphere(center, radius)) return false;
+        var matName = MaterialName(r.Material);
+        var mat = _materials[matName];
+        mat.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(r.Color);
+        var program = ProgramFor(matName);
+        program.SetSurface(r.Emission, _specular[matName]);
+        program.SetLights(LightPicker.ReachMask(_picker.Chosen, center - new Vector3(radius), center + new Vector3(radius)));
+        Raylib.DrawMesh(DynamicMesh(r, matName), mat, ViewMath.ToRaylib(placement));
+        LastDrawCalls++;
+        return true;
+    }
+}

@@ -1,0 +1,41 @@
+using System.Numerics;
+using Creakhouse.Engine;
+
+namespace Creakhouse.Desktop.Rendering;
+
+/// <summary>The lights of a frame: choice, packing for the shader, and the per-frame uniforms.</summary>
+internal sealed unsafe partial class SceneRenderer
+{
+    private void SetFrameUniforms(SceneEnvironment env, Engine.Camera cam, Vector3 camPos, float time)
+    {
+        _picker.Pick(_lights, camPos, time, MaxLights);
+        var chosen = _picker.Chosen;
+        for (int i = 0; i < chosen.Length; i++)
+        {
+            var l = chosen[i];
+            EncodeLight(l, out _lightPosRange[i], out _lightColorKind[i], out _lightDirCutoff[i]);
+        }
+        var fog = cam.Background ?? env.FogColor;
+        var ambient = new Vector3(env.Ambient.R, env.Ambient.G, env.Ambient.B);
+        var fogColor = new Vector3(fog.R, fog.G, fog.B);
+        float density = MathF.Max(0f, env.FogDensity);
+        _opaque.SetFrame(camPos, ambient, fogColor, density, chosen.Length, _lightPosRange, _lightColorKind, _lightDirCutoff);
+        _glossy.SetFrame(camPos, ambient, fogColor, density, chosen.Length, _lightPosRange, _lightColorKind, _lightDirCutoff);
+        _alphaTested.SetFrame(camPos, ambient, fogColor, density, chosen.Length, _lightPosRange, _lightColorKind, _lightDirCutoff);
+    }
+
+    /// <summary>
+    /// Packs a light the way the surface shader's single branch-free path reads it: a directional light is a
+    /// direction towards the light with no fall-off, a point light a cone that covers everything.
+    /// </summary>
+    public static void EncodeLight(in ShaderLight l, out Vector4 posRange, out Vector4 colorKind, out Vector4 dirCutoff)
+    {
+        bool directional = l.Kind == (int)LightKind.Directional;
+        bool spot = l.Kind == (int)LightKind.Spot;
+        posRange = directional ? new Vector4(-l.Direction, 0f) : new Vector4(l.Position, 1f / MathF.Max(0.01f, l.Range));
+        colorKind = new Vector4(l.Color, directional ? 0f : 1f);
+        dirCutoff = spot ? new Vector4(l.Direction, l.CosCutoff) : new Vector4(0f, 0f, 0f, -2f);
+    }
+
+    private SurfaceProgram ProgramFor(string material) => _specular[material] > 0f ? _glossy : _opaque;
+}
