@@ -206,7 +206,8 @@ internal sealed class DesktopHost : IDisposable
         long t0 = Stopwatch.GetTimestamp();
         if (scene is not null)
         {
-            _renderer.Render(scene, w, h, _session.Runtime.Time.Time, _frame);
+            // A menu under an opaque full-window backdrop hides the whole 3D view: it is not drawn at all.
+            if (!UiRenderer.HidesView(scene, new Vector2(w, h))) _renderer.Render(scene, w, h, _session.Runtime.Time.Time, _frame);
             _benchRenderTicks += Stopwatch.GetTimestamp() - t0;
             _ui.Draw(scene);
         }
@@ -357,6 +358,7 @@ internal sealed class DesktopHost : IDisposable
     {
         _session.Runtime.SceneLoaded -= OnSceneLoaded;
         _renderer.Dispose();
+        _ui.Dispose();
         _font.Dispose();
     }
 }

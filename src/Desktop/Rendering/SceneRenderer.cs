@@ -101,7 +101,6 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
     private const int AllLights = -1;
 
-
     // ---------- per frame ----------
 
     private void EnsureTarget(int w, int h)
@@ -113,6 +112,12 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _hasTarget = true;
     }
 
+    private void DropTarget()
+    {
+        if (!_hasTarget) return;
+        Raylib.UnloadRenderTexture(_target);
+        _hasTarget = false;
+    }
 
     /// <summary>Draws the scene's 3D view over the whole window (call between BeginDrawing and EndDrawing).</summary>
     public void Render(Scene scene, int screenW, int screenH, float time, int frame)
@@ -127,8 +132,13 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             Raylib.ClearBackground(ToRl(background));
             return;
         }
-        int w = Math.Max(16, (int)(screenW * RenderScale)), h = Math.Max(16, (int)(screenH * RenderScale));
-        EnsureTarget(w, h);
+        // At full scale the view is drawn straight into the window: the same image without an off-screen copy
+        // and a full-window stretch.
+        bool direct = RenderScale >= 0.999f;
+        int w = direct ? screenW : Math.Max(16, (int)(screenW * RenderScale));
+        int h = direct ? screenH : Math.Max(16, (int)(screenH * RenderScale));
+        if (direct) DropTarget();
+        else EnsureTarget(w, h);
         Collect(scene, frame);
 
         var camT = cam.Transform;
@@ -139,7 +149,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         float fogDensity = MathF.Max(0f, env.FogDensity);
         var frustum = new ViewFrustum(camPos, camRot, cam.FieldOfView, screenW / (float)Math.Max(1, screenH), cam.Far, fogDensity);
 
-        Raylib.BeginTextureMode(_target);
+        if (!direct) Raylib.BeginTextureMode(_target);
         Raylib.ClearBackground(ToRl(background));
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60, CameraProjection.Perspective));
         Rlgl.SetMatrixProjection(proj);
@@ -166,13 +176,12 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
         Raylib.EndMode3D();
         Rlgl.SetCullFace(CullBack);
+        if (direct) return;
         Raylib.EndTextureMode();
 
         // Render textures are stored bottom-up, hence the negative source height. The vignette is already in.
         Raylib.DrawTexturePro(_target.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, screenW, screenH), Vector2.Zero, 0, RlColor.White);
     }
-
-
 
     public static RlColor ToRl(EngineColor c) => new(
         (byte)Math.Clamp((int)(c.R * 255f + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.G * 255f + 0.5f), 0, 255),
@@ -185,7 +194,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _dynamicMeshes.Clear();
         foreach (var t in _texts.Values) Raylib.UnloadTexture(t.Texture);
         _texts.Clear();
-        if (_hasTarget) Raylib.UnloadRenderTexture(_target);
+        DropTarget();
         Raylib.UnloadShader(_surface);
         Raylib.UnloadShader(_cutout);
         Raylib.UnloadShader(_glossyShader);

@@ -10,9 +10,11 @@ namespace Creakhouse.Desktop.Ui;
 /// <summary>
 /// Draws the scene's canvases back to front after the layout for the window size: images (rounded, filled,
 /// or one of the procedural icons), labels through the shipped font, and buttons tinted while hovered or held.
-/// Label layouts are cached and redone only when the text or the box changes.
+/// Label layouts are cached and redone only when the text or the box changes. The finished canvases are kept
+/// in an off-screen image that is drawn again as long as nothing on them changes (<see cref="UiSnapshot"/>):
+/// most frames show the same menu or HUD, and drawing its shapes and glyphs costs more than one image.
 /// </summary>
-internal sealed class UiRenderer
+internal sealed class UiRenderer : IDisposable
 {
     private const float Spacing = 1f;
 
@@ -20,7 +22,13 @@ internal sealed class UiRenderer
     private readonly Dictionary<Label, CachedLabel> _labels = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<string> _unknownIcons = new(StringComparer.Ordinal);
     private readonly Dictionary<string, byte[]> _overlayTexts = new(StringComparer.Ordinal);
+    private readonly UiSnapshot _snapshot = new();
     private Scene? _scene;
+    private RenderTexture2D _cache;
+    private bool _hasCache;
+
+    /// <summary>Frames in which the canvases were drawn afresh (the others showed the cached image).</summary>
+    public int Redraws { get; private set; }
 
     private sealed class CachedLabel
     {
@@ -34,14 +42,16 @@ internal sealed class UiRenderer
 
     public UiRenderer(FontAtlas font) => _font = font;
 
-    /// <summary>Lets the atlas learn the characters of every label before the frame is drawn.</summary>
+    /// <summary>Lays the canvases out for the window and lets the atlas learn the characters of every label before the frame is drawn.</summary>
     public void Prepare(Scene scene)
     {
         if (_scene != scene)
         {
             _labels.Clear();
+            _snapshot.Invalidate();
             _scene = scene;
         }
+        scene.Ui.Layout();
         foreach (var go in scene.Objects)
         {
             if (!go.ActiveInHierarchy) continue;
@@ -54,9 +64,61 @@ internal sealed class UiRenderer
         }
     }
 
+    /// <summary>
+    /// True when an opaque, plain image covers the whole window (a menu's backdrop): nothing of the 3D view
+    /// would show, so it need not be drawn. Call after <see cref="Prepare"/>.
+    /// </summary>
+    public static bool HidesView(Scene scene, Vector2 screen)
+    {
+        var order = scene.Ui.DrawOrder;
+        for (int i = 0; i < order.Count; i++)
+        {
+            var rect = order[i];
+            var go = rect.GameObject;
+            if (!go.ActiveInHierarchy || go.GetComponent<Engine.Image>() is not { Enabled: true } img) continue;
+            if (img.Icon.Length > 0 || img.Fill < 1f || img.Corner * rect.Scale > 0.5f) continue;
+            if (img.Color.A * Tint(go.GetComponent<Button>()).A < 0.999f) continue;
+            var box = rect.ScreenBox;
+            if (box.X <= 0.5f && box.Y <= 0.5f && box.X + box.W >= screen.X - 0.5f && box.Y + box.H >= screen.Y - 0.5f) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Draws the canvases over the window: from the cached image when nothing on them changed.</summary>
     public void Draw(Scene scene)
     {
-        scene.Ui.Layout();
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        bool changed = _snapshot.Capture(scene, new Vector2(w, h), _font.Generation);
+        if (!_hasCache || _cache.Texture.Width != w || _cache.Texture.Height != h)
+        {
+            if (_hasCache) Raylib.UnloadRenderTexture(_cache);
+            _cache = Raylib.LoadRenderTexture(w, h);
+            _hasCache = true;
+            changed = true;
+        }
+        if (changed)
+        {
+            Redraws++;
+            Raylib.BeginTextureMode(_cache);
+            Raylib.ClearBackground(new RlColor(0, 0, 0, 0));
+            // Into the transparent image with premultiplied colour (alpha adds up as coverage), so that drawing it
+            // over the 3D view with premultiplied blending gives what drawing each shape there would have given.
+            Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+            Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+            DrawCanvases(scene);
+            Raylib.EndBlendMode();
+            Raylib.EndTextureMode();
+        }
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        // Render textures are stored bottom-up, hence the negative source height.
+        Raylib.DrawTextureRec(_cache.Texture, new Rectangle(0, 0, w, -h), Vector2.Zero, RlColor.White);
+        Raylib.EndBlendMode();
+    }
+
+    private const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
+
+    private void DrawCanvases(Scene scene)
+    {
         var order = scene.Ui.DrawOrder;
         for (int i = 0; i < order.Count; i++)
         {
@@ -70,7 +132,7 @@ internal sealed class UiRenderer
         }
     }
 
-    private static EngineColor Tint(Button? b)
+    internal static EngineColor Tint(Button? b)
     {
         if (b is null || !b.Enabled) return EngineColor.White;
         if (!b.Interactable) return new EngineColor(0.75f, 0.75f, 0.75f, 0.6f);
@@ -156,5 +218,11 @@ internal sealed class UiRenderer
         var m = _font.Measure(utf8, size, Spacing);
         Raylib.DrawRectangleRounded(new Rectangle(position.X - size * 0.4f, position.Y - size * 0.2f, m.X + size * 0.8f, m.Y + size * 0.4f), 0.4f, 6, new RlColor(0, 0, 0, 150));
         _font.Draw(utf8, position, size, Spacing, color);
+    }
+
+    public void Dispose()
+    {
+        if (_hasCache) Raylib.UnloadRenderTexture(_cache);
+        _hasCache = false;
     }
 }
