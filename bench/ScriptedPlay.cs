@@ -9,8 +9,7 @@ namespace Creakhouse.Bench;
 public enum Scenario { Idle, Walk, Chase, Bodies }
 
 /// <summary>
-/// Plays a level through the player's own input: the joystick walks the rig along planned paths between points
-/// spread over the level and the look field turns the view slowly. In a chase every pursuer is sent after the
+/// Plays a level through the player's own input (<see cref="SurfaceTour"/> walks the rig round it). In a chase every pursuer is sent after the
 /// player each frame; with bodies every loose rigid body is thrown about once a second.
 /// </summary>
 public sealed class ScriptedPlay
@@ -19,13 +18,10 @@ public sealed class ScriptedPlay
     private readonly Scene _scene;
     private readonly Random _random;
     private readonly GameObject? _player;
-    private readonly List<Vector3> _points = new();
-    private readonly List<Vector3> _route = new();
+    private readonly SurfaceTour? _tour;
     private readonly List<Action<Vector3>> _chasers = new();
     private readonly List<RigidBody> _bodies = new();
-    private int _next;
-    private Vector3 _lastCheck;
-    private float _stuckTimer, _bodyTimer;
+    private float _bodyTimer;
 
     public ScriptedPlay(GameRuntime runtime, string playerRig, int seed)
     {
@@ -33,10 +29,7 @@ public sealed class ScriptedPlay
         _scene = runtime.Scene ?? throw new InvalidOperationException("no scene");
         _random = new Random(seed);
         _player = playerRig.Length > 0 ? _scene.Find(playerRig) : null;
-        var nav = _scene.Navigation;
-        int step = Math.Max(1, nav.SurfaceCellCount / 300);
-        for (int c = 0; c < nav.SurfaceCellCount; c += step)
-            if (nav.TryGetSurfacePoint(c, out var p)) _points.Add(p);
+        if (_player is not null) _tour = new SurfaceTour(_scene, _player.Transform, seed);
         // Each kind of pursuer keeps its target in a class-wide field; a compiled setter writes it without boxing.
         var kinds = new HashSet<Type>();
         foreach (var go in _scene.Objects)
@@ -49,11 +42,10 @@ public sealed class ScriptedPlay
                 }
         foreach (var go in _scene.Objects)
             if (go.GetComponent<RigidBody>() is { IsKinematic: false } body) _bodies.Add(body);
-        if (_player is not null) _lastCheck = _player.Transform.Position;
     }
 
     /// <summary>Bytes the driver itself allocated while measuring (new routes), left out of the frame's figure.</summary>
-    public long AllocatedByDriver { get; private set; }
+    public long AllocatedByDriver => _tour?.AllocatedBytes ?? 0;
 
     public int PursuerKinds => _chasers.Count;
     public int Bodies => _bodies.Count;
@@ -68,7 +60,7 @@ public sealed class ScriptedPlay
             input.ExternalMove = Vector2.Zero;
             return;
         }
-        Walk(input);
+        _tour!.Step(input, LevelBench.FrameTime);
         if (scenario == Scenario.Chase)
         {
             var at = _player.Transform.Position;
@@ -86,43 +78,4 @@ public sealed class ScriptedPlay
         }
     }
 
-    private void Walk(InputState input)
-    {
-        var t = _player!.Transform;
-        var pos = t.Position;
-        _stuckTimer += LevelBench.FrameTime;
-        if (_stuckTimer > 2f)
-        {
-            // Stuck against something (or the route is done): take a new route.
-            if (Vector3.Distance(_lastCheck, pos) < 0.5f) _next = _route.Count;
-            _lastCheck = pos;
-            _stuckTimer = 0f;
-        }
-        while (_next < _route.Count && Horizontal(_route[_next] - pos).Length() < 0.4f) _next++;
-        if (_next >= _route.Count) NewRoute(pos);
-        if (_next >= _route.Count)
-        {
-            input.ExternalMove = Vector2.Zero;
-            return;
-        }
-        var dir = Horizontal(_route[_next] - pos);
-        if (dir.LengthSquared() > 1e-6f) dir = Vector3.Normalize(dir);
-        // The joystick is in the rig's frame: x to its right, y ahead.
-        input.ExternalMove = new Vector2(Vector3.Dot(dir, Horizontal(t.Right)), Vector3.Dot(dir, Horizontal(t.Forward)));
-        input.ExternalLook = new Vector2(1.5f, 0f);
-    }
-
-    private void NewRoute(Vector3 from)
-    {
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        _next = 1;
-        for (int attempt = 0; attempt < 8 && _points.Count > 0; attempt++)
-        {
-            var to = _points[_random.Next(_points.Count)];
-            if (_scene.Navigation.CalculatePath(from, to, _route) && _route.Count > 1 && Vector3.Distance(_route[^1], to) < 0.5f) break;
-        }
-        AllocatedByDriver += GC.GetAllocatedBytesForCurrentThread() - before;
-    }
-
-    private static Vector3 Horizontal(Vector3 v) => new(v.X, 0f, v.Z);
 }

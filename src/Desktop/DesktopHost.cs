@@ -306,36 +306,63 @@ internal sealed class DesktopHost : IDisposable
         return Path.Combine(root, "creakhouse");
     }
 
+    // ---------- --bench-render ----------
+
     /// <summary>
-    /// Renders <paramref name="frames"/> frames as fast as possible after a warm-up and prints the median and 5th
-    /// percentile frame rate and the 95th percentile frame time.
+    /// Renders <paramref name="frames"/> frames of each level as fast as possible (of --scene alone when given),
+    /// the player walking round the level through its input while the pursuers go about their rounds, after a
+    /// warm-up. Prints per level and over all of them the median and 5th percentile frame rate and the 95th
+    /// percentile frame time.
     /// </summary>
     private int Bench(int frames)
     {
-        // Warm up, letting the render scale settle for a 60 fps budget, then measure at a fixed scale.
         const int warmUp = 240;
-        var times = new double[frames];
-        var sw = new Stopwatch();
-        _governor.Settle(10);
-        for (int i = 0; i < warmUp && !Raylib.WindowShouldClose(); i++) Step(1f / 60f, pollInput: false);
-        _governor.Locked = true;
-        _benchUpdateTicks = _benchRenderTicks = _benchPresentTicks = 0;
-        sw.Start();
-        long last = sw.ElapsedTicks;
-        for (int i = 0; i < frames; i++)
+        var runtime = _session.Runtime;
+        var levels = new List<string>();
+        if (_options.Scene is not null) levels.Add(_options.Scene);
+        else
+            foreach (var name in runtime.SceneList)
+                if (File.Exists(Path.Combine(runtime.Content.Root, "scenes", name + ".yaml"))) levels.Add(name);
+        var all = new List<double>();
+        foreach (var level in levels)
         {
-            Step(1f / 60f, pollInput: false);
-            long now = sw.ElapsedTicks;
-            times[i] = (now - last) * 1000.0 / Stopwatch.Frequency;
-            last = now;
+            if (runtime.Scene?.Name != level && !runtime.LoadSceneNow(level)) continue;
+            var scene = runtime.Scene!;
+            var rig = _session.Game.PlayerRig.Length > 0 ? scene.Find(_session.Game.PlayerRig) : null;
+            if (rig is null && _options.Scene is null) continue; // menus and cutscenes: only when asked for by name
+            var tour = rig is null ? null : new SurfaceTour(scene, rig.Transform, seed: 5);
+            void Frame()
+            {
+                tour?.Step(runtime.Input, 1f / 60f);
+                Step(1f / 60f, pollInput: false);
+            }
+            // Warm up, letting the render scale settle for a 60 fps budget, then measure at a fixed scale.
+            bool locked = _governor.Locked;
+            _governor.Settle(10);
+            for (int i = 0; i < warmUp && !Raylib.WindowShouldClose(); i++) Frame();
+            _governor.Locked = true;
+            _benchUpdateTicks = _benchRenderTicks = _benchPresentTicks = 0;
+            var times = new double[frames];
+            long last = Stopwatch.GetTimestamp();
+            for (int i = 0; i < frames; i++)
+            {
+                Frame();
+                long now = Stopwatch.GetTimestamp();
+                times[i] = Stopwatch.GetElapsedTime(last, now).TotalMilliseconds;
+                last = now;
+            }
+            _governor.Locked = locked;
+            all.AddRange(times);
+            var (m, p5, p95) = BenchFigures(times);
+            Console.WriteLine($"{level}: fps median {m:F1}, fps p5 {p5:F1}, frame ms p95 {p95:F2} (render scale {_renderer.RenderScale})");
+            double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency / Math.Max(1, frames);
+            Console.Error.WriteLine($"bench: {frames} frames of '{level}' at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, render scale {_renderer.RenderScale}, {_renderer.StaticBatchCount} static meshes");
+            Console.Error.WriteLine($"bench: per frame {Ms(_benchUpdateTicks):F2} ms update, {Ms(_benchRenderTicks):F2} ms 3D submit, {Ms(_benchPresentTicks):F2} ms present; {_renderer.Stats}; UI redrawn {_ui.Redraws} times");
         }
-        var (median, p5, p95) = BenchFigures(times);
+        var (median, fpsP5, msP95) = BenchFigures(all);
         Console.WriteLine($"fps median: {median:F1}");
-        Console.WriteLine($"fps p5: {p5:F1}");
-        Console.WriteLine($"frame ms p95: {p95:F2}");
-        Console.Error.WriteLine($"bench: {frames} frames of '{_session.Runtime.Scene?.Name}' at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, render scale {_renderer.RenderScale}, {_renderer.LastDrawCalls} draw calls, {_renderer.StaticBatchCount} static meshes");
-        double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency / Math.Max(1, frames);
-        Console.Error.WriteLine($"bench: per frame {Ms(_benchUpdateTicks):F2} ms update, {Ms(_benchRenderTicks):F2} ms 3D submit, {Ms(_benchPresentTicks):F2} ms present; {_renderer.Stats}");
+        Console.WriteLine($"fps p5: {fpsP5:F1}");
+        Console.WriteLine($"frame ms p95: {msP95:F2}");
         return 0;
     }
 

@@ -70,6 +70,44 @@ internal sealed class LightPicker
         return mask;
     }
 
+    /// <summary>How far outside its box a lamp still counts as in a room (a lamp on the wall, a bulb in the ceiling).</summary>
+    public const float RoomMargin = 0.3f;
+
+    /// <summary>
+    /// Bit i set when light i is outside every room box: a porch or yard lamp, the sun. Such lights reach every
+    /// surface in their range; a lamp inside a room lights that room only.
+    /// </summary>
+    public static int OutsideMask(ReadOnlySpan<ShaderLight> lights, IReadOnlyList<StaticCells.RoomBox> rooms)
+    {
+        int mask = 0;
+        for (int i = 0; i < lights.Length && i < 31; i++)
+        {
+            ref readonly var l = ref lights[i];
+            bool inside = false;
+            if (l.Kind != (int)LightKind.Directional)
+                for (int r = 0; r < rooms.Count && !inside; r++) inside = Inside(l.Position, rooms[r]);
+            if (!inside) mask |= 1 << i;
+        }
+        return mask;
+    }
+
+    /// <summary>
+    /// The lights that may light the surfaces of <paramref name="room"/>: those inside its box and those outside
+    /// every room (<paramref name="outsideMask"/>). Lamps of other rooms stay out: there are no shadows, so their
+    /// light would otherwise shine through the walls onto this room.
+    /// </summary>
+    public static int RoomMask(ReadOnlySpan<ShaderLight> lights, StaticCells.RoomBox room, int outsideMask)
+    {
+        int mask = outsideMask;
+        for (int i = 0; i < lights.Length && i < 31; i++)
+            if (Inside(lights[i].Position, room)) mask |= 1 << i;
+        return mask;
+    }
+
+    private static bool Inside(Vector3 p, StaticCells.RoomBox room) =>
+        p.X >= room.Min.X - RoomMargin && p.Y >= room.Min.Y - RoomMargin && p.Z >= room.Min.Z - RoomMargin &&
+        p.X <= room.Max.X + RoomMargin && p.Y <= room.Max.Y + RoomMargin && p.Z <= room.Max.Z + RoomMargin;
+
     private static ShaderLight ToShader(Light l, float time)
     {
         float intensity = l.Intensity * FlickerFactor(l.Flicker, time, l.GetHashCode() & 0xFFFF);

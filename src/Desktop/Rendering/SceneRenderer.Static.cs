@@ -24,7 +24,13 @@ internal sealed unsafe partial class SceneRenderer
     private sealed class StaticCell
     {
         public Vector3 BoundsMin = new(float.MaxValue), BoundsMax = new(float.MinValue);
+        /// <summary>The room's box for a room cell (its own lamps light it), null for a grid cell.</summary>
+        public StaticCells.RoomBox? Room;
+        /// <summary>This frame's lights that may reach the cell, before the per-batch range test.</summary>
+        public int LightMask;
     }
+
+    private readonly List<StaticCells.RoomBox> _rooms = new();
 
     // ---------- scene load: static batches ----------
 
@@ -45,8 +51,12 @@ internal sealed unsafe partial class SceneRenderer
             renderers.Add(r);
             items.Add(new StaticCells.Item(root, min, max, IsShell(r)));
         }
-        var cellOf = StaticCells.Assign(items, out int cellCount);
-        for (int c = 0; c < cellCount; c++) _cells.Add(new StaticCell());
+        var cellOf = StaticCells.Assign(items, out int cellCount, out var roomOfCell);
+        for (int c = 0; c < cellCount; c++)
+        {
+            _cells.Add(new StaticCell { Room = roomOfCell[c] });
+            if (roomOfCell[c] is { } room) _rooms.Add(room);
+        }
         // One batch per cell and material. Furniture comes first in a batch and floors, walls and ceilings after
         // it: triangles are drawn in order, so the hidden parts of the big surfaces fail the depth test instead
         // of being shaded twice.
@@ -145,6 +155,10 @@ internal sealed unsafe partial class SceneRenderer
         }
         Array.Sort(_drawKeys, _drawOrder, 0, n);
         var lights = _picker.Chosen;
+        int outside = LightPicker.OutsideMask(lights, _rooms);
+        foreach (var cell in _cells)
+            cell.LightMask = cell.Room is { } room ? LightPicker.RoomMask(lights, room, outside) : AllLights;
+        int lightDraws = 0;
         for (int k = 0; k < n; k++)
         {
             var b = _batches[_drawOrder[k]];
@@ -152,7 +166,9 @@ internal sealed unsafe partial class SceneRenderer
             mat.Maps[(int)MaterialMapIndex.Albedo].Color = RlColor.White;
             var program = ProgramFor(b.Material);
             program.SetSurface(0f, _specular[b.Material]);
-            program.SetLights(LightPicker.ReachMask(lights, b.BoundsMin, b.BoundsMax));
+            int mask = LightPicker.ReachMask(lights, b.BoundsMin, b.BoundsMax) & _cells[b.Cell].LightMask;
+            program.SetLights(mask);
+            lightDraws += System.Numerics.BitOperations.PopCount((uint)mask);
             foreach (var m in b.Meshes)
             {
                 Raylib.DrawMesh(m, mat, Matrix4x4.Identity);
@@ -160,5 +176,6 @@ internal sealed unsafe partial class SceneRenderer
             }
         }
         LastStaticDrawn = n;
+        LastStaticLights = n == 0 ? 0 : lightDraws / (float)n;
     }
 }

@@ -94,9 +94,11 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     public int StaticBatchCount => _batches.Sum(b => b.Meshes.Count);
     public int LastDrawCalls { get; private set; }
     public int LastStaticDrawn { get; private set; }
+    /// <summary>Lights per static draw in the last frame, on average.</summary>
+    public float LastStaticLights { get; private set; }
     public int LastGroupsDrawn { get; private set; }
     public int LastPartsDrawn { get; private set; }
-    public string Stats => $"{LastDrawCalls} draw calls: {LastStaticDrawn} of {_batches.Count} static batches in {_cells.Count} cells, " +
+    public string Stats => $"{LastDrawCalls} draw calls: {LastStaticDrawn} of {_batches.Count} static batches in {_cells.Count} cells ({_rooms.Count} rooms, {LastStaticLights:0.0} lights each), " +
         $"{LastGroupsDrawn} merged groups, {LastPartsDrawn} single parts, {_transparent.Count} see-through; {_groups.GroupCount} groups tracked";
 
     private const int AllLights = -1;

@@ -14,11 +14,22 @@ internal static class StaticCells
     public const float GridSize = 6f, StoreyHeight = 3f;
     /// <summary>A shell wider than this on any axis is a yard or a landscape, not a room.</summary>
     public const float MaxRoomExtent = 14f;
+    /// <summary>A room is at least this tall and this wide on both ground axes (a bed or a wardrobe is not a room).</summary>
+    public const float MinRoomHeight = 1.8f, MinRoomWidth = 1.2f;
 
     public readonly record struct Item(Transform Root, Vector3 Min, Vector3 Max, bool Shell);
 
+    /// <summary>The box of a room: the bounds of its floors, walls and ceilings.</summary>
+    public readonly record struct RoomBox(Vector3 Min, Vector3 Max);
+
     /// <summary>Returns the cell number of each item, numbering cells from 0 in order of first appearance.</summary>
-    public static int[] Assign(IReadOnlyList<Item> items, out int cellCount)
+    public static int[] Assign(IReadOnlyList<Item> items, out int cellCount) => Assign(items, out cellCount, out _);
+
+    /// <summary>
+    /// As <see cref="Assign(IReadOnlyList{Item}, out int)"/>; <paramref name="roomOfCell"/> holds each cell's room
+    /// box, or null for a grid cell.
+    /// </summary>
+    public static int[] Assign(IReadOnlyList<Item> items, out int cellCount, out RoomBox?[] roomOfCell)
     {
         // Rooms: the shell pieces of one top-level object, if together they stay room-sized.
         var roomBounds = new Dictionary<Transform, (Vector3 min, Vector3 max)>(ReferenceEqualityComparer.Instance);
@@ -31,12 +42,14 @@ internal static class StaticCells
         foreach (var (root, b) in roomBounds)
         {
             var e = b.max - b.min;
-            if (MathF.Max(e.X, MathF.Max(e.Y, e.Z)) <= MaxRoomExtent) rooms.Add((root, b.min, b.max));
+            if (MathF.Max(e.X, MathF.Max(e.Y, e.Z)) <= MaxRoomExtent && e.Y >= MinRoomHeight && MathF.Min(e.X, e.Z) >= MinRoomWidth)
+                rooms.Add((root, b.min, b.max));
         }
         var roomOf = new Dictionary<Transform, int>(ReferenceEqualityComparer.Instance);
         for (int i = 0; i < rooms.Count; i++) roomOf[rooms[i].root] = i;
 
         var cellByKey = new Dictionary<(int kind, int a, int b, int c), int>();
+        var cellRooms = new List<RoomBox?>();
         var result = new int[items.Count];
         for (int i = 0; i < items.Count; i++)
         {
@@ -63,10 +76,12 @@ internal static class StaticCells
             {
                 cell = cellByKey.Count;
                 cellByKey[key] = cell;
+                cellRooms.Add(key.Item1 == 0 ? new RoomBox(rooms[key.Item2].min, rooms[key.Item2].max) : null);
             }
             result[i] = cell;
         }
         cellCount = cellByKey.Count;
+        roomOfCell = cellRooms.ToArray();
         return result;
     }
 

@@ -25,7 +25,7 @@ internal sealed class UiRenderer : IDisposable
     private readonly UiSnapshot _snapshot = new();
     private Scene? _scene;
     private RenderTexture2D _cache;
-    private bool _hasCache;
+    private bool _hasCache, _cacheValid;
 
     /// <summary>Frames in which the canvases were drawn afresh (the others showed the cached image).</summary>
     public int Redraws { get; private set; }
@@ -84,19 +84,29 @@ internal sealed class UiRenderer : IDisposable
         return false;
     }
 
-    /// <summary>Draws the canvases over the window: from the cached image when nothing on them changed.</summary>
+    /// <summary>
+    /// Draws the canvases over the window: the settled rectangles from the cached image (drawn again only when
+    /// one of them changes), the live ones directly on top.
+    /// </summary>
     public void Draw(Scene scene)
     {
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-        bool changed = _snapshot.Capture(scene, new Vector2(w, h), _font.Generation);
+        _snapshot.Capture(scene, new Vector2(w, h), _font.Generation);
+        if (!_snapshot.Layerable)
+        {
+            // A live rectangle under a settled one: the cache cannot keep the order, so everything is drawn here.
+            DrawRects(live: null);
+            _cacheValid = false;
+            return;
+        }
         if (!_hasCache || _cache.Texture.Width != w || _cache.Texture.Height != h)
         {
             if (_hasCache) Raylib.UnloadRenderTexture(_cache);
             _cache = Raylib.LoadRenderTexture(w, h);
             _hasCache = true;
-            changed = true;
+            _cacheValid = false;
         }
-        if (changed)
+        if (_snapshot.CacheStale || !_cacheValid)
         {
             Redraws++;
             Raylib.BeginTextureMode(_cache);
@@ -105,26 +115,29 @@ internal sealed class UiRenderer : IDisposable
             // over the 3D view with premultiplied blending gives what drawing each shape there would have given.
             Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
             Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-            DrawCanvases(scene);
+            DrawRects(live: false);
             Raylib.EndBlendMode();
             Raylib.EndTextureMode();
+            _cacheValid = true;
         }
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         // Render textures are stored bottom-up, hence the negative source height.
         Raylib.DrawTextureRec(_cache.Texture, new Rectangle(0, 0, w, -h), Vector2.Zero, RlColor.White);
         Raylib.EndBlendMode();
+        DrawRects(live: true);
     }
 
     private const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
 
-    private void DrawCanvases(Scene scene)
+    /// <summary>The rectangles of this frame in order: all of them, or only the live or only the settled ones.</summary>
+    private void DrawRects(bool? live)
     {
-        var order = scene.Ui.DrawOrder;
+        var order = _snapshot.Order;
         for (int i = 0; i < order.Count; i++)
         {
+            if (live is { } l && _snapshot.IsLive(i) != l) continue;
             var rect = order[i];
             var go = rect.GameObject;
-            if (!go.ActiveInHierarchy) continue;
             var box = rect.ScreenBox;
             var tint = Tint(go.GetComponent<Button>());
             if (go.GetComponent<Engine.Image>() is { Enabled: true } img) DrawImage(img, box, rect.Scale, tint);
