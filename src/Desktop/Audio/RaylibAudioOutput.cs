@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Creakhouse.Engine;
 using Raylib_cs;
 
@@ -27,10 +29,20 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         QuietNativeOutput.Run(Raylib.InitAudioDevice);
         bool ready = Raylib.IsAudioDeviceReady();
         if (!ready) Console.Error.WriteLine("no audio device found: running without sound");
+        else Raylib.AttachAudioMixedProcessor(&LimitMix);
         return new RaylibAudioOutput(ready);
     }
 
     public static RaylibAudioOutput Silent() => new(false);
+
+    // The mixer's output: 32-bit float stereo at the device rate (48 kHz on most cards; the release time only
+    // shifts a little on others). Runs on the audio thread, which only this limiter touches.
+    private const int DeviceChannels = 2;
+    private static readonly Limiter MixLimiter = new(48000);
+
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    private static void LimitMix(void* buffer, uint frames) =>
+        MixLimiter.Process(new Span<float>(buffer, checked((int)frames * DeviceChannels)), DeviceChannels);
 
     public bool IsAvailable => _device;
     public int ActiveVoices => _voices.Count;
@@ -116,7 +128,7 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     }
 
     /// <summary>Restarts looping voices that reached their end; the engine stops one-shots itself.</summary>
-    public void EndFrame()
+    public void EndFrame(float seconds)
     {
         if (_paused) return;   // a paused loop is not playing, but it has not ended either
         foreach (var id in _loops)
@@ -128,6 +140,10 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         foreach (var id in _voices.Keys.ToList()) Stop(id);
         foreach (var s in _clipSounds) Raylib.UnloadSound(s);
         _clipSounds.Clear();
-        if (_device) Raylib.CloseAudioDevice();
+        if (_device)
+        {
+            Raylib.DetachAudioMixedProcessor(&LimitMix);
+            Raylib.CloseAudioDevice();
+        }
     }
 }

@@ -41,13 +41,13 @@ public interface IAudioOutput
     void Stop(int voice);
     /// <summary>Holds every voice where it is (and voices started meanwhile) until called with false.</summary>
     void SetPaused(bool paused);
-    /// <summary>Called once a frame after all voices were updated (streams, clean-up).</summary>
-    void EndFrame();
+    /// <summary>Called once a frame after all voices were updated (streams, clean-up), with the real seconds it took.</summary>
+    void EndFrame(float seconds);
 }
 
 /// <summary>
 /// Plays nothing and remembers every voice started and the volume it was last given: the headless host and the
-/// tests use it.
+/// tests use it. Given a <see cref="Mixdown"/>, it also mixes what a sound card would play.
 /// </summary>
 public sealed class RecordingAudioOutput : IAudioOutput
 {
@@ -65,23 +65,36 @@ public sealed class RecordingAudioOutput : IAudioOutput
     /// <summary>The voices sounding now (started and not stopped), by id.</summary>
     public IReadOnlyDictionary<int, Voice> Voices => _voices;
     public bool Paused { get; private set; }
+    public Mixdown? Mix { get; set; }
     public bool IsAvailable => true;
 
     public int Start(AudioClip clip, float volume, float pan, float pitch, bool loop)
     {
         Started.Add(clip.Name);
         _voices[++_next] = new Voice { Clip = clip, Volume = volume, Loop = loop };
+        Mix?.Start(_next, clip, volume, pan, pitch, loop);
         return _next;
     }
 
     public void Update(int voice, float volume, float pan, float pitch)
     {
         if (_voices.TryGetValue(voice, out var v)) v.Volume = volume;
+        Mix?.Update(voice, volume, pan, pitch);
     }
 
-    public void Stop(int voice) => _voices.Remove(voice);
-    public void SetPaused(bool paused) => Paused = paused;
-    public void EndFrame() { }
+    public void Stop(int voice)
+    {
+        _voices.Remove(voice);
+        Mix?.Stop(voice);
+    }
+
+    public void SetPaused(bool paused)
+    {
+        Paused = paused;
+        if (Mix is not null) Mix.Paused = paused;
+    }
+
+    public void EndFrame(float seconds) => Mix?.Advance(seconds);
 }
 
 /// <summary>A sound emitter on an object: 2D or positional, one-shot or looping.</summary>
@@ -286,7 +299,7 @@ public sealed class AudioSystem
             Loudness(o.Position, o.Volume, o.Spatial, o.Min, o.Max, out var vol, out var pan);
             Output.Update(o.Voice, vol * CategoryGain(o.Clip.Category), pan, 1f);
         }
-        Output.EndFrame();
+        Output.EndFrame(_runtime.Time.UnscaledDeltaTime);
     }
 
     /// <summary>The volume before the settings: falls linearly-in-log from MinDistance to MaxDistance; pan from the listener's right axis.</summary>

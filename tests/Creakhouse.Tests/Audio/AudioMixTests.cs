@@ -90,4 +90,67 @@ public sealed class AudioMixTests
         Assert.Contains("category must be one of", ex.Message);
         Assert.EndsWith("Sound/Odd.yaml", ex.File);
     }
+
+    // ---- what reaches the speakers: the sum of the voices, and the limiter in front of the card ----
+
+    [Theory]
+    [InlineData("caught.txt")]
+    [InlineData("caught_in_house.txt")]
+    public void ACatchMixesBelowFullScaleBeforeAnyLimiting(string script)
+    {
+        // The hit, the kick and the laugh of a catch start together on top of the pursuers' steps.
+        using var h = new GameHarness();
+        h.Runtime.Audio.Muted = false;
+        h.Audio.Mix = new Mixdown();
+        h.Runtime.RethrowScriptErrors = false;
+        Assert.Equal(0, h.Auto.RunFile(Path.Combine(Path.GetDirectoryName(GameHarness.RepoContent)!, "tests", "scripts", script)));
+        Assert.Contains("sound/deadman", h.Audio.Started);
+        var mix = h.Audio.Mix.Samples;
+        float peak = mix.Max(MathF.Abs);
+        Assert.True(peak < 0.95f, $"{script}: the mix peaks at {peak:F2}, {mix.Count(v => MathF.Abs(v) >= 1f)} samples at full scale");
+        Assert.True(peak > 0.3f, $"{script}: the catch is hardly audible (peak {peak:F2})");
+    }
+
+    [Fact]
+    public void LimiterHoldsAnyStackUnderItsCeilingAndLeavesQuietSoundAlone()
+    {
+        const int rate = 22050;
+        var limiter = new Limiter(rate);
+        float Sine(int i, float amp) => amp * MathF.Sin(2 * MathF.PI * 220 * i / rate);
+
+        // Half a second at half scale: untouched.
+        var quiet = new float[rate];
+        for (int i = 0; i < rate / 2; i++) quiet[2 * i] = quiet[2 * i + 1] = Sine(i, 0.5f);
+        var copy = quiet.ToArray();
+        limiter.Process(quiet, 2);
+        Assert.Equal(copy, quiet);
+
+        // Three full-scale voices at once (2.7), one broken sample: never past the ceiling, nothing non-finite.
+        var loud = new float[2 * rate];
+        for (int i = 0; i < rate; i++) loud[2 * i] = loud[2 * i + 1] = Sine(i, 2.7f);
+        loud[1000] = float.NaN;
+        limiter.Process(loud, 2);
+        Assert.All(loud, v => Assert.True(float.IsFinite(v) && MathF.Abs(v) <= Limiter.Ceiling + 1e-6f));
+        Assert.True(loud.Max(MathF.Abs) > 0.9f * Limiter.Ceiling, "the limiter squashed the peak far below its ceiling");
+
+        // Two seconds after the burst the gain is back: half scale passes (nearly) unchanged again.
+        limiter.Process(new float[4 * rate], 2);
+        var after = new float[2 * rate / 10];
+        for (int i = 0; i < after.Length / 2; i++) after[2 * i] = after[2 * i + 1] = Sine(i, 0.5f);
+        var before = after.ToArray();
+        limiter.Process(after, 2);
+        Assert.Equal(before.Max(MathF.Abs), after.Max(MathF.Abs), 3);
+    }
+
+    [Theory]
+    // engine pan → the two channel gains of the card's mixer (a voice at volume 1)
+    [InlineData(0f, 0.6875f, 0.6875f)]
+    [InlineData(-1f, 1f, 0f)]
+    [InlineData(1f, 0f, 1f)]
+    public void MixdownPansLikeTheCard(float pan, float left, float right)
+    {
+        var (l, r) = Mixdown.PanLevels(1f, pan);
+        Assert.Equal(left, l, 4);
+        Assert.Equal(right, r, 4);
+    }
 }

@@ -40,7 +40,8 @@ public class SoundContentTests
 
         Assert.Equal(SoundSynth.SampleRate, clip.SampleRate);
         Assert.InRange(clip.Length, 0.05f, 15f);
-        Assert.All(s, v => Assert.True(float.IsFinite(v) && v >= -1f && v <= 1f));
+        // No clip reaches full scale on its own: the mix above it needs the headroom.
+        Assert.All(s, v => Assert.True(float.IsFinite(v) && MathF.Abs(v) <= 0.9f + 1e-4f, $"sample {v} past the 0.9 peak"));
         Assert.True(Rms(s) > 0.01f, $"rms {Rms(s)}");
         if (source.Loop)
         {
