@@ -54,6 +54,8 @@ public sealed class HandWeapon : Script
 
     public override void OnTriggerEnter(Collider other)
     {
+        // Before it is launched the hand rests on its mount: a touch then must not count as its first contact.
+        if (caster is null) return;
         if (other.GameObject.Tag == "Enemy")
         {
             // Snaps onto the block and hooks it, but keeps flying out.
