@@ -22,6 +22,9 @@ public sealed class selectchapter : Script
         for (int n = 1; n <= ChapterScenes.Length; n++)
             if (!Runtime.Content.SceneExists(ChapterScenes[n - 1]) && FindOptional("BtnChapter" + n) is { } button)
                 if (button.GetComponent<Image>() is { } image) image.Color = new Color(image.Color.R * 0.5f, image.Color.G * 0.5f, image.Color.B * 0.5f, image.Color.A);
+        // A chapter is won once the saved progress has reached it: escaping chapter n raises it to at least n.
+        for (int n = 1; n <= ChapterScenes.Length; n++)
+            Scene.FindIncludingInactive("DoneChapter" + n)?.SetActive(VariblesGlobal.Level >= n);
     }
 
     public override void Update()

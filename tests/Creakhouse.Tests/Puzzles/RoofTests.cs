@@ -63,4 +63,22 @@ public sealed class RoofTests
         h.Run("button! ButtonMain", "wait 0.2");
         Assert.Equal("main", h.Scene.Name);
     }
+
+    [Fact]
+    public void TheChapterListMarksTheThirdChapterWonOnlyAfterTheEscape()
+    {
+        using var h = Roof(level: 2);
+        bool Done(int n) => h.Obj("DoneChapter" + n).ActiveSelf;
+        h.Load("chapters");
+        h.Step();
+        Assert.True(Done(1) && Done(2));
+        Assert.False(Done(3));
+
+        h.Load("Game 2");
+        h.Step();
+        h.Run("teleport FPSController -12.5 0.02 -4.0", "wait 0.3");
+        h.Load("chapters");
+        h.Step();
+        Assert.True(Done(3));
+    }
 }
