@@ -19,7 +19,7 @@ internal sealed class DesktopHost : IDisposable
 {
     public const string ServerHint = "xvfb-run -a -s \"-screen 0 1280x720x24\" dotnet run --project src/Desktop -c Release";
     private const float HintSeconds = 8f;
-    private const string KeyHint = "WASD move · right-drag look · click to use · Space jump · C crouch · Q drop · F shoot · Esc settings · F11 fullscreen · F9 screenshot";
+    private const string KeyHint = "WASD move · right-drag look · click to use · Space jump · C crouch · Q drop · F shoot · E/R hands · Esc settings · F11 fullscreen · F9 screenshot";
 
     private readonly LaunchOptions _options;
     private readonly PlatformServices _services;

@@ -7,7 +7,8 @@ namespace Creakhouse.Game;
 /// The flying hand of a grappling launcher. It flies straight out along its own forward axis until it touches
 /// something or is farther than <see cref="range"/> from its launcher, then homes back on the launcher's current
 /// position and is taken in within <see cref="stopRange"/>. A block of its colour that it touches is hooked and
-/// dragged back with it (and stays where the hand was taken in); anything else turns it back empty. While it is
+/// dragged back with it (and stays where the hand was taken in); anything else solid, or a pursuer, turns it
+/// back empty. While it is
 /// out, the launcher's two icons are hidden. A hand whose launcher is gone freezes where it is.
 /// </summary>
 public abstract class GrapplingHand : Script
@@ -78,8 +79,14 @@ public abstract class GrapplingHand : Script
         if (collidedWith is not null && !collidedWith.GameObject.IsDestroyed) Drag(collidedWith, Transform.Position);
     }
 
+    /// <summary>
+    /// A block of the hand's colour is hooked; anything solid, and a pursuer, turns the hand back. Other trigger
+    /// volumes (hints, zones, plates, the switches' own volumes) are invisible and let it pass: a hand bouncing off
+    /// thin air would read as a miss the player cannot explain. The switches have a solid panel besides their volume.
+    /// </summary>
     public override void OnTriggerEnter(Collider other)
     {
+        if (other.IsTrigger && !other.GameObject.CompareTag("Bot")) return;
         if (other.GameObject.Tag == DragTag) Collision(other.Transform);
         else TurnBack();
     }

@@ -56,6 +56,8 @@ public sealed class HandWeapon : Script
     {
         // Before it is launched the hand rests on its mount: a touch then must not count as its first contact.
         if (caster is null) return;
+        // Invisible volumes let it pass, as they do the grappling hands.
+        if (other.IsTrigger && !other.GameObject.CompareTag("Bot")) return;
         if (other.GameObject.Tag == "Enemy")
         {
             // Snaps onto the block and hooks it, but keeps flying out.

@@ -132,9 +132,9 @@ public sealed class CellarPuzzleTests
         Assert.Equal(1, Played(h, "Sound/soundBeep"));
 
         // The player steps onto the plate beside the block: the door shuts although the block lies there.
-        h.Run("teleport FPSController -2.4 0.02 2.8", "wait 0.3");
+        h.Run("teleport FPSController -1.4 0.02 4.4", "wait 0.3");
         Assert.False(Flag(h, "DoorBiru", "Biru"));
-        h.Run("teleport FPSController -2 0.02 4.75", "wait 0.3");
+        h.Run("teleport FPSController 0.6 0.02 4.0", "wait 0.3");
         Assert.False(Flag(h, "DoorBiru", "Biru"));
 
         // The block entering again opens it again.
@@ -152,7 +152,7 @@ public sealed class CellarPuzzleTests
         DropOn(h, "BlockMerah", "PlateMerah");
         Assert.True(Flag(h, "DoorMerah", "merah"));
 
-        h.Run("teleport FPSController 3.6 0.02 2.8", "wait 0.3", "teleport FPSController 4 0.02 4.75", "wait 0.3");
+        h.Run("teleport FPSController 3.4 0.02 4.4", "wait 0.3", "teleport FPSController 1.4 0.02 4.0", "wait 0.3");
         DropOn(h, "BlockBiru", "PlateMerah");
         Assert.True(Flag(h, "DoorMerah", "merah"));
 

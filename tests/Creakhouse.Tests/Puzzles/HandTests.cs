@@ -58,7 +58,7 @@ public sealed class HandTests
     private static readonly string[] RedIcons = { "HandLogoRed", "ShootIcon2" };
 
     [Theory]
-    // Into empty space (facing south): out to just past the range, then back.
+    // Into empty space (facing south, through an invisible volume): out to just past the range, then back.
     [InlineData("Blue", 180f, 14f, 14.6f)]
     [InlineData("Red", 180f, 14f, 14.6f)]
     // Into the wall 5 units north: back from the wall at once.
