@@ -68,6 +68,8 @@ public sealed class GroundsTests : IDisposable
         Assert.False(VariblesGlobal.PauseGame);
         Assert.Null(_h.Scene.Find("PanelBlock"));
         Assert.NotNull(_h.Scene.Find("Chapter2"));
+        _h.Wait(5.1f);
+        Assert.Null(_h.Scene.Find("Chapter2"));
         // Her round passes the trigger strip between the outdoor stairs and the campfire.
         for (int i = 0; i < 60 && VariblesGlobal.game2_PosGrandPA == 0; i++) _h.Wait(1f);
         Assert.Equal(1, VariblesGlobal.game2_PosGrandPA);
