@@ -181,4 +181,18 @@ public sealed class CellarPuzzleTests
         h.Wait(1.2f);
         Assert.NotEqual(2, granny.State);
     }
+
+    [Fact]
+    public void InHardModeTheGrannysCatchInTheCellarEndsInTheCaptureCutscene()
+    {
+        using var h = new GameHarness();
+        VariblesGlobal.GameMode = 2;
+        h.Load("game3");
+        h.Step();
+        var granny = h.Obj("Granny");
+        h.Run($"teleport FPSController {granny.Position.X + 1.2f} 0.02 {granny.Position.Z}");
+        h.Wait(6f);
+        Assert.Equal("badend", h.Scene.Name);
+        Assert.Equal(0, VariblesGlobal.BadEndNumber);
+    }
 }
