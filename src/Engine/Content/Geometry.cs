@@ -54,7 +54,7 @@ internal static class Geometry
         var meshMap = new YamlMappingNode();
         foreach (var kv in m.Children)
             if (((YamlScalarNode)kv.Key).Value is "size" or "material" or "color" or "offset" or "tiling" or "emission") meshMap.Add(kv.Key, kv.Value);
-        ctx.ReadMesh(y, meshMap, mesh);
+        BuildContext.MeshTable.Read(ctx, y, meshMap, mesh);
         bool collider = YamlReader.Get(m, "collider") is not { } c || y.Bool(c, "collider");
         if (collider) go.AddComponent(new BoxCollider { Size = mesh.Size, Center = mesh.Offset });
     }
