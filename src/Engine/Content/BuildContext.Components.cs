@@ -190,10 +190,13 @@ internal sealed partial class BuildContext
     }
 
 
+    internal static readonly string[] ShortcutKeys = { "press", "hold" };
+    internal static readonly string[] BindingKeys = { "target", "script", "method", "arg" };
+
     /// <summary>keys: { press: [Space, C], hold: true }; every name must be one the desktop knows.</summary>
     internal void ReadKeys(YamlReader y, YamlMappingNode m, KeyShortcut k)
     {
-        y.Keys(m, "keys", "press", "hold");
+        y.Keys(m, "keys", ShortcutKeys);
         if (YamlReader.Get(m, "hold") is { } h) k.Hold = y.Bool(h, "hold");
         if (YamlReader.Get(m, "press") is not { } p) throw y.Error(m, "keys needs 'press': a list of key names");
         foreach (var n in y.Seq(p, "press"))
@@ -230,7 +233,7 @@ internal sealed partial class BuildContext
             return bind;
         }
         var m = y.Map(n, "binding");
-        y.Keys(m, "binding", "target", "script", "method", "arg");
+        y.Keys(m, "binding", BindingKeys);
         bind.Target = y.Str(YamlReader.Get(m, "target") ?? throw y.Error(n, "binding needs target"), "target");
         bind.Script = y.Str(YamlReader.Get(m, "script") ?? throw y.Error(n, "binding needs script"), "script");
         bind.Method = y.Str(YamlReader.Get(m, "method") ?? throw y.Error(n, "binding needs method"), "method");

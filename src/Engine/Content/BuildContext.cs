@@ -181,4 +181,40 @@ internal sealed partial class BuildContext
         try { return f(); }
         catch (ContentException ex) { Errors.Add(ex.Message); return null; }
     }
+
+    /// <summary>Every entry kind content may write and the keys it takes: what docs/content.md documents.</summary>
+    internal static IEnumerable<(string Section, IReadOnlyList<string> Keys)> KnownKeys => new (string, IReadOnlyList<string>)[]
+    {
+        ("scene file", ContentLibrary.SceneFileKeys),
+        ("environment", ContentLibrary.EnvironmentKeys),
+        (ObjectTable.Section, ObjectTable.Keys),
+        (MeshTable.Section, MeshTable.Keys),
+        (PartTable.Section, PartTable.Keys),
+        (ColliderTable.Section, ColliderTable.Keys),
+        (BodyTable.Section, BodyTable.Keys),
+        (CharacterTable.Section, CharacterTable.Keys),
+        (LightTable.Section, LightTable.Keys),
+        (CameraTable.Section, CameraTable.Keys),
+        (TextMeshTable.Section, TextMeshTable.Keys),
+        (LineTable.Section, LineTable.Keys),
+        (AudioTable.Section, AudioTable.Keys),
+        (AnimatorTable.Section, AnimatorTable.Keys),
+        (AgentTable.Section, AgentTable.Keys),
+        (NavExcludeTable.Section, NavExcludeTable.Keys),
+        (CanvasTable.Section, CanvasTable.Keys),
+        (RectTable.Section, RectTable.Keys),
+        (ImageTable.Section, ImageTable.Keys),
+        (LabelTable.Section, LabelTable.Keys),
+        (ButtonTable.Section, ButtonTable.Keys),
+        ("binding", BindingKeys),
+        ("keys", ShortcutKeys),
+        (JoystickTable.Section, JoystickTable.Keys),
+        ("box", Geometry.BoxKeys),
+        ("wall", Geometry.WallKeys),
+        ("room", Geometry.RoomKeys),
+        ("stairs", Geometry.StairsKeys),
+        ("opening", Geometry.OpeningKeys),
+        ("surface", Geometry.SurfaceKeys),
+        ("sound resource", ContentLibrary.SoundResourceKeys),
+    };
 }

@@ -53,6 +53,10 @@ public sealed class ContentLibrary
 
     // ---------- files ----------
 
+    internal static readonly string[] SceneFileKeys = { "scene", "environment", "include", "objects" };
+    internal static readonly string[] EnvironmentKeys = { "ambient", "fog", "fogDensity", "background" };
+    internal static readonly string[] SoundResourceKeys = { "sound", "category", "volume", "spatial", "loop", "pitch", "minDistance", "maxDistance" };
+
     public string ScenePath(string name) => Path.Combine(Root, "scenes", name + ".yaml");
 
     /// <summary>Where problems found outside a scene build (the scene list, duplicate names) are written.</summary>
@@ -193,7 +197,7 @@ public sealed class ContentLibrary
         seen.Add(full);
         var doc = Document(full);
         var y = new YamlReader(Display(full));
-        y.Keys(doc, "scene file", "scene", "environment", "include", "objects");
+        y.Keys(doc, "scene file", SceneFileKeys);
         if (YamlReader.Get(doc, "environment") is { } env) ReadEnvironment(y, y.Map(env, "environment"), def.Environment);
         if (YamlReader.Get(doc, "include") is { } inc)
             foreach (var n in y.Seq(inc, "include"))
@@ -222,7 +226,7 @@ public sealed class ContentLibrary
 
     private static void ReadEnvironment(YamlReader y, YamlMappingNode m, SceneEnvironment env)
     {
-        y.Keys(m, "environment", "ambient", "fog", "fogDensity", "background");
+        y.Keys(m, "environment", EnvironmentKeys);
         foreach (var kv in m.Children)
         {
             var k = ((YamlScalarNode)kv.Key).Value;
@@ -283,7 +287,7 @@ public sealed class ContentLibrary
 
     private GameObject BuildSoundObject(string path, YamlMappingNode doc, YamlReader y)
     {
-        y.Keys(doc, "sound resource", "sound", "category", "volume", "spatial", "loop", "pitch", "minDistance", "maxDistance");
+        y.Keys(doc, "sound resource", SoundResourceKeys);
         var name = path[(path.LastIndexOf('/') + 1)..];
         var go = new GameObject(name);
         var src = go.AddComponent<AudioSource>();

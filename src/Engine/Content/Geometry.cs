@@ -10,6 +10,14 @@ namespace Creakhouse.Engine;
 /// </summary>
 internal static class Geometry
 {
+    public static readonly string[] BoxKeys = { "size", "material", "color", "collider", "offset", "tiling", "emission" };
+    public static readonly string[] WallKeys = { "from", "to", "height", "thickness", "material", "openings", "base" };
+    public static readonly string[] RoomKeys = { "size", "floor", "ceiling", "walls", "thickness", "north", "south", "east", "west", "noCeiling", "noFloor" };
+    public static readonly string[] StairsKeys = { "size", "steps", "material" };
+    public static readonly string[] OpeningKeys = { "at", "width", "height", "sill", "side" };
+    /// <summary>A surface (floor, walls, material of a wall) is a material name or these keys.</summary>
+    public static readonly string[] SurfaceKeys = { "material", "color", "tiling" };
+
     private static GameObject Slab(GameObject parent, string name, Vector3 center, Vector3 size, string material, Color color, float tiling, bool collider, Vector3? rot = null)
     {
         var go = new GameObject(name) { IsStatic = true, Layer = parent.Layer };
@@ -36,7 +44,7 @@ internal static class Geometry
             else
             {
                 var sm = y.Map(n, key);
-                y.Keys(sm, key, "material", "color", "tiling");
+                y.Keys(sm, key, SurfaceKeys);
                 if (YamlReader.Get(sm, "material") is { } mn) mat = y.Str(mn, "material");
                 if (YamlReader.Get(sm, "color") is { } cn) color = y.Color(cn, "color");
                 if (YamlReader.Get(sm, "tiling") is { } tn) tiling = y.Float(tn, "tiling");
@@ -48,7 +56,7 @@ internal static class Geometry
     /// <summary>box: { size, material, color, collider (default true), offset }</summary>
     public static void Box(BuildContext ctx, YamlReader y, YamlMappingNode m, GameObject go)
     {
-        y.Keys(m, "box", "size", "material", "color", "collider", "offset", "tiling", "emission");
+        y.Keys(m, "box", BoxKeys);
         go.IsStatic = go.IsStatic || YamlReader.Get(m, "collider") is not YamlScalarNode { Value: "false" };
         var mesh = go.GetComponent<MeshRenderer>() ?? go.AddComponent<MeshRenderer>();
         var meshMap = new YamlMappingNode();
@@ -68,7 +76,7 @@ internal static class Geometry
         foreach (var o in y.Seq(n, "openings"))
         {
             var om = y.Map(o, "opening");
-            y.Keys(om, "opening", "at", "width", "height", "sill", "side");
+            y.Keys(om, "opening", OpeningKeys);
             float at = YamlReader.Get(om, "at") is { } a ? y.Float(a, "at") : 0;
             float w = YamlReader.Get(om, "width") is { } wn ? y.Positive(wn, "width") : 1.0f;
             float h = YamlReader.Get(om, "height") is { } hn ? y.Positive(hn, "height") : 2.1f;
@@ -139,7 +147,7 @@ internal static class Geometry
     /// <summary>wall: { from: [x, z], to: [x, z], height, thickness, material, openings: [...] } in the object's local space.</summary>
     public static void Wall(BuildContext ctx, YamlReader y, YamlMappingNode m, GameObject go)
     {
-        y.Keys(m, "wall", "from", "to", "height", "thickness", "material", "openings", "base");
+        y.Keys(m, "wall", WallKeys);
         var from = y.Vec2(YamlReader.Get(m, "from") ?? throw y.Error(m, "wall needs from"), "from");
         var to = y.Vec2(YamlReader.Get(m, "to") ?? throw y.Error(m, "wall needs to"), "to");
         float h = YamlReader.Get(m, "height") is { } hn ? y.Positive(hn, "height") : 2.8f;
@@ -161,7 +169,7 @@ internal static class Geometry
     /// </summary>
     public static void Room(BuildContext ctx, YamlReader y, YamlMappingNode m, GameObject go)
     {
-        y.Keys(m, "room", "size", "floor", "ceiling", "walls", "thickness", "north", "south", "east", "west", "noCeiling", "noFloor");
+        y.Keys(m, "room", RoomKeys);
         var size = y.Size(YamlReader.Get(m, "size") ?? throw y.Error(m, "room needs size: [w, h, d]"), "size");
         float t = YamlReader.Get(m, "thickness") is { } tn ? y.Positive(tn, "thickness") : 0.15f;
         var floor = Surface(y, m, "floor", "wood", new Color(0.55f, 0.4f, 0.28f));
@@ -190,7 +198,7 @@ internal static class Geometry
     /// <summary>stairs: { size: [width, rise, run], steps, material } rising along local +Z from y = 0.</summary>
     public static void Stairs(BuildContext ctx, YamlReader y, YamlMappingNode m, GameObject go)
     {
-        y.Keys(m, "stairs", "size", "steps", "material");
+        y.Keys(m, "stairs", StairsKeys);
         var size = y.Size(YamlReader.Get(m, "size") ?? throw y.Error(m, "stairs need size: [width, rise, run]"), "size");
         int steps = YamlReader.Get(m, "steps") is { } sn ? y.Int(sn, "steps") : Math.Clamp((int)MathF.Round(size.Y / 0.18f), 2, 500);
         if (steps is < 1 or > 500) throw y.Error(YamlReader.Get(m, "steps")!, $"steps must be between 1 and 500, not {steps}");
