@@ -14,7 +14,8 @@ public sealed class RoofEscape : Script
     public const int Chapter = 3;
 
     public GameObject? filmCamera;
-    public GameObject? hud;
+    /// <summary>What goes for the film: the HUD and every other control on screen.</summary>
+    public GameObject[] hideOnEscape = Array.Empty<GameObject>();
     public AudioSource? music;
     /// <summary>1 once the player has arrived.</summary>
     public int State;
@@ -31,7 +32,7 @@ public sealed class RoofEscape : Script
         if (VariblesGlobal.Level < Chapter) VariblesGlobal.Level = Chapter;
         SaveLoadG.SaveData(Services.Save);
         VariblesGlobal.PlayerHide = 1;
-        hud?.SetActive(false);
+        foreach (var shown in hideOnEscape) shown?.SetActive(false);
         filmCamera?.SetActive(true);
         music?.Play();
     }

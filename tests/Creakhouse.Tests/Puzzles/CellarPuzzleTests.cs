@@ -195,4 +195,24 @@ public sealed class CellarPuzzleTests
         Assert.Equal("badend", h.Scene.Name);
         Assert.Equal(0, VariblesGlobal.BadEndNumber);
     }
+
+    [Theory]
+    [InlineData(3.9f, true)]
+    [InlineData(4.1f, false)]
+    public void TheBlueHandIsTakenByAPressWithinFourUnits(float distance, bool taken)
+    {
+        using var h = Cellar();
+        Assert.False(h.Obj("HookWeaponBlue").ActiveSelf);
+        Assert.False(h.Obj("HookBlueControls").ActiveSelf);
+        // The player stands on the floor; the reach counts from his feet to the hand on the crate.
+        var pick = h.Obj("PickHandBlue").Position;
+        float feet = 0.01f, dx = MathF.Sqrt(distance * distance - (pick.Y - feet) * (pick.Y - feet));
+        h.Run($"teleport FPSController {pick.X + dx} 0.02 {pick.Z}", "wait 0.2");
+        Assert.InRange(Vector3.Distance(h.Obj("FPSController").Position, pick), distance - 0.02f, distance + 0.02f);
+        h.Run("press! PickHandBlue", "wait 0.1");
+
+        Assert.Equal(taken, h.Obj("HookWeaponBlue").ActiveSelf);
+        Assert.Equal(taken, h.Obj("HookBlueControls").ActiveSelf);
+        Assert.Equal(!taken, h.Scene.Find("PickHandBlue") is not null);
+    }
 }

@@ -56,6 +56,7 @@ public sealed class RoofTests
         Assert.Equal(levelAfter, VariblesGlobal.Level);
         Assert.True(h.Obj("CameraRoofFilm").ActiveSelf);
         Assert.False(h.Obj("Canvas").ActiveSelf);
+        Assert.False(h.Obj("CanvasSettings").ActiveSelf);
         Assert.True(h.Obj("Panel").ActiveSelf);
         Assert.False(h.Obj("Panel2").ActiveSelf);
         h.Wait(5.1f);
