@@ -181,6 +181,11 @@ public sealed class ContentLibrary
         {
             ctx.Errors.Add(ex.Message);
         }
+        catch (Exception ex) when (ex is InvalidOperationException or ArgumentException or ArithmeticException or TargetInvocationException or FormatException)
+        {
+            // A fault no check foresaw still fails only this load, never the game.
+            ctx.Errors.Add($"{Display(full)}:0: the scene could not be built ({ex.GetType().Name}: {(ex.InnerException ?? ex).Message})");
+        }
         if (ctx.Errors.Count == 0)
         {
             ctx.ResolveAll(def.Roots, null);
