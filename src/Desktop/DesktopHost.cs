@@ -18,8 +18,6 @@ namespace Creakhouse.Desktop;
 internal sealed class DesktopHost : IDisposable
 {
     public const string ServerHint = "xvfb-run -a -s \"-screen 0 1280x720x24\" dotnet run --project src/Desktop -c Release";
-    private const float HintSeconds = 8f;
-    private const string KeyHint = "WASD move · right-drag look · click to use · Space jump · C crouch · Q drop · F shoot · E/R hands · Esc settings · F11 fullscreen · F9 screenshot";
 
     private readonly LaunchOptions _options;
     private readonly PlatformServices _services;
@@ -30,11 +28,10 @@ internal sealed class DesktopHost : IDisposable
     private readonly UiRenderer _ui;
     private readonly DesktopInput _input = new();
     private readonly RenderScaleGovernor _governor = new();
-    private readonly string _dataDir;
+    /// <summary>The data folder the player chose (--data or $CREAKHOUSE_DATA); null for the default one.</summary>
+    private readonly string? _explicitDataDir;
     private bool _vsync;
     private int _targetFps;
-    private bool _hintShown;
-    private float _hintUntil = -1f;
     private int _frame;
     private string _fpsText = "";
     private float _fpsRefresh;
@@ -58,8 +55,9 @@ internal sealed class DesktopHost : IDisposable
             _governor.Locked = true;
         }
         _ui = new UiRenderer(_font);
-        _dataDir = options.DataDir ?? DefaultDataDir();
+        _explicitDataDir = options.DataDir ?? NullIfEmpty(Environment.GetEnvironmentVariable("CREAKHOUSE_DATA"));
         _session.Runtime.SceneLoaded += OnSceneLoaded;
+        if (options.Fullscreen) _session.Runtime.Settings.Fullscreen = true;
     }
 
     public GameRuntime Runtime => _session.Runtime;
@@ -80,7 +78,6 @@ internal sealed class DesktopHost : IDisposable
         if (!Raylib.IsWindowReady()) return NoDisplay();
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 240);
-        if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
 
         var audio = options.Mute ? RaylibAudioOutput.Silent() : RaylibAudioOutput.Open();
         int status;
@@ -134,7 +131,7 @@ internal sealed class DesktopHost : IDisposable
         runtime.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         if (pollInput)
         {
-            _input.Poll(runtime, dt);
+            PollInput(runtime, dt);
             HandleHostKeys();
         }
         _services.Http.Poll();
@@ -153,9 +150,65 @@ internal sealed class DesktopHost : IDisposable
         if (_governor.Feed(frameSeconds)) _renderer.RenderScale = _governor.Scale;
     }
 
+    // ---------- pointer capture and crosshair ----------
+
+    private void PollInput(GameRuntime runtime, float dt) => _input.Poll(runtime, dt, WantsCapture(runtime.Scene));
+
+    /// <summary>
+    /// The mouse looks in a level, with the mouse-look setting on, while nothing that takes the pointer covers the
+    /// screen centre (a panel, the pause menu): then the cursor comes back for it.
+    /// </summary>
+    private bool WantsCapture(Scene? scene)
+    {
+        if (scene is null || !Runtime.Settings.MouseLook || !IsLevel(scene)) return false;
+        return scene.Ui.HitControl(Runtime.ScreenSize / 2, includePassThrough: false) is null;
+    }
+
+    private bool IsLevel(Scene scene)
+    {
+        var rig = _session.Game.PlayerRig;
+        return _session.Game.IsLevel(scene.Name) || (rig.Length > 0 && scene.Find(rig) is not null);
+    }
+
+    /// <summary>A small cross at the centre, a ring round it while what it points at can be used.</summary>
+    private void DrawCrosshair(Scene scene, int w, int h)
+    {
+        if (!_input.Captured || !Crosshair.PlayerViewActive(scene, _session.Game.PlayerRig)) return;
+        var c = new Vector2(w / 2f, h / 2f);
+        float unit = MathF.Max(1f, h / 720f);
+        bool usable = Crosshair.UsableAt(scene, Runtime.ScreenSize / 2);
+        var ink = usable ? new RlColor(255, 214, 150, 240) : new RlColor(240, 236, 228, 200);
+        var shade = new RlColor(0, 0, 0, 110);
+        float arm = (usable ? 8f : 6f) * unit, gap = 2f * unit, thick = MathF.Max(2f, 2f * unit);
+        // A faint dark edge keeps the cross readable on light walls.
+        DrawCross(c, arm + 2f, gap - 1f, thick + 2f, shade);
+        DrawCross(c, arm, gap, thick, ink);
+        if (usable) Raylib.DrawRing(c, 11f * unit, 11f * unit + thick, 0f, 360f, 32, ink);
+    }
+
+    private static void DrawCross(Vector2 c, float arm, float gap, float thick, RlColor color)
+    {
+        Raylib.DrawRectangleV(new Vector2(c.X - gap - arm, c.Y - thick / 2), new Vector2(arm, thick), color);
+        Raylib.DrawRectangleV(new Vector2(c.X + gap, c.Y - thick / 2), new Vector2(arm, thick), color);
+        Raylib.DrawRectangleV(new Vector2(c.X - thick / 2, c.Y - gap - arm), new Vector2(thick, arm), color);
+        Raylib.DrawRectangleV(new Vector2(c.X - thick / 2, c.Y + gap), new Vector2(thick, arm), color);
+    }
+
+    private void ApplyFullscreenSetting()
+    {
+        if (Runtime.Settings.Fullscreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
+            Raylib.ToggleBorderlessWindowed();
+    }
+
+    // ---------- host keys ----------
+
     private void HandleHostKeys()
     {
-        if (_input.WentDown(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        if (_input.WentDown(KeyboardKey.F11))
+        {
+            Runtime.Settings.Fullscreen = !Runtime.Settings.Fullscreen;
+            Runtime.Settings.Save(_services.Save);
+        }
         if (_input.WentDown(KeyboardKey.F9) || _input.WentDown(KeyboardKey.P))
         {
             _pendingUserShot = true;
@@ -168,6 +221,7 @@ internal sealed class DesktopHost : IDisposable
     {
         var app = _services.App;
         if (_options.BenchRenderFrames is not null) return;
+        ApplyFullscreenSetting();
         if (app.VSync != _vsync)
         {
             _vsync = app.VSync;
@@ -186,11 +240,6 @@ internal sealed class DesktopHost : IDisposable
     {
         _renderer.OnSceneLoaded(scene);
         _governor.Settle();
-        if (!_hintShown && _session.Game.IsLevel(scene.Name))
-        {
-            _hintShown = true;
-            _hintUntil = (float)Raylib.GetTime() + HintSeconds;
-        }
     }
 
     private void Draw(float dt)
@@ -210,6 +259,7 @@ internal sealed class DesktopHost : IDisposable
             if (!UiRenderer.HidesView(scene, new Vector2(w, h))) _renderer.Render(scene, w, h, _session.Runtime.Time.Time, _frame);
             _benchRenderTicks += Stopwatch.GetTimestamp() - t0;
             _ui.Draw(scene);
+            DrawCrosshair(scene, w, h);
         }
         DrawOverlays(w, h, dt);
         long t1 = Stopwatch.GetTimestamp();
@@ -219,22 +269,40 @@ internal sealed class DesktopHost : IDisposable
         if (_pendingUserShot)
         {
             _pendingUserShot = false;
-            var path = UserScreenshotPath(DateTime.Now);
-            if (SaveScreen(path)) Console.WriteLine($"screenshot saved: {path}");
+            var path = ScreenshotPath(ScreenshotFolder(_explicitDataDir, FileSaveStore.DefaultFolder()), DateTime.Now, File.Exists);
+            if (SaveScreen(path))
+            {
+                Console.WriteLine($"screenshot saved: {path}");
+                ShowNotice(string.Format(System.Globalization.CultureInfo.InvariantCulture, _session.Game.Text(Runtime, "screenshotSaved"), Path.GetFileName(path)));
+            }
         }
+    }
+
+    // ---------- short notices (a saved screenshot) ----------
+
+    private const float NoticeSeconds = 2.5f;
+    private string _notice = "";
+    private double _noticeUntil;
+
+    private void ShowNotice(string text)
+    {
+        _notice = text;
+        _noticeUntil = Raylib.GetTime() + NoticeSeconds;
+    }
+
+    private void DrawNotice(int w, int h, float size)
+    {
+        if (_notice.Length == 0 || Raylib.GetTime() > _noticeUntil) return;
+        var m = _font.Measure(FontAtlas.Utf8(_notice), size, 1f);
+        var at = new Vector2((w - m.X) / 2, h * 0.16f);
+        Raylib.DrawRectangleRounded(new Rectangle(at.X - size * 0.8f, at.Y - size * 0.4f, m.X + size * 1.6f, m.Y + size * 0.8f), 0.5f, 8, new RlColor(10, 10, 12, 200));
+        _ui.DrawOverlayText(_notice, at, size, new RlColor(240, 235, 225, 255));
     }
 
     private void DrawOverlays(int w, int h, float dt)
     {
         float size = MathF.Max(14f, h / 40f);
-        if (_hintUntil > 0 && Raylib.GetTime() < _hintUntil)
-        {
-            var m = _font.Measure(_hintUtf8 ??= FontAtlas.Utf8(KeyHint), size, 1f);
-            float hintSize = size;
-            // A narrow window shrinks the hint to fit rather than clipping it.
-            if (m.X > w - 40f) { hintSize = size * (w - 40f) / m.X; m = _font.Measure(_hintUtf8, hintSize, 1f); }
-            _ui.DrawOverlayText(KeyHint, new Vector2((w - m.X) / 2, h - size * 2.6f), hintSize, new RlColor(235, 230, 220, 235));
-        }
+        DrawNotice(w, h, size);
         if (_options.ShowFps)
         {
             _fpsRefresh -= dt;
@@ -246,8 +314,6 @@ internal sealed class DesktopHost : IDisposable
             _ui.DrawOverlayText(_fpsText, new Vector2(12, 10), size * 0.9f, new RlColor(140, 255, 140, 255));
         }
     }
-
-    private byte[]? _hintUtf8;
 
     // Where the frame time goes, for the bench's detail line: game update, 3D submission, buffer swap (which
     // waits for the software rasteriser to finish).
@@ -279,13 +345,25 @@ internal sealed class DesktopHost : IDisposable
         return ok;
     }
 
-    private string UserScreenshotPath(DateTime now) => Path.Combine(ScreenshotFolder(_dataDir), ScreenshotName(now));
-
     public static string ScreenshotName(DateTime now) => $"creakhouse-{now:yyyyMMdd-HHmmss}.png";
 
-    /// <summary>$XDG_PICTURES_DIR, else ~/Pictures if it exists, else the data folder.</summary>
-    public static string ScreenshotFolder(string dataDir, Func<string, string?>? env = null, Func<string, bool>? dirExists = null)
+    /// <summary>A new file in <paramref name="folder"/> named by the time; a second shot in the same second gets "-2", "-3"...</summary>
+    public static string ScreenshotPath(string folder, DateTime now, Func<string, bool> fileExists)
     {
+        var path = Path.Combine(folder, ScreenshotName(now));
+        for (int n = 2; fileExists(path); n++) path = Path.Combine(folder, $"creakhouse-{now:yyyyMMdd-HHmmss}-{n}.png");
+        return path;
+    }
+
+    private static string? NullIfEmpty(string? s) => string.IsNullOrEmpty(s) ? null : s;
+
+    /// <summary>
+    /// A data folder the player chose (--data, $CREAKHOUSE_DATA) holds the shots; else $XDG_PICTURES_DIR, else
+    /// ~/Pictures if it exists, else the default data folder.
+    /// </summary>
+    public static string ScreenshotFolder(string? explicitDataDir, string dataDir, Func<string, string?>? env = null, Func<string, bool>? dirExists = null)
+    {
+        if (explicitDataDir is not null) return explicitDataDir;
         env ??= Environment.GetEnvironmentVariable;
         dirExists ??= Directory.Exists;
         var xdg = env("XDG_PICTURES_DIR");
@@ -297,13 +375,6 @@ internal sealed class DesktopHost : IDisposable
             if (dirExists(pictures)) return pictures;
         }
         return dataDir;
-    }
-
-    private static string DefaultDataDir()
-    {
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        var root = !string.IsNullOrEmpty(xdg) ? xdg : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        return Path.Combine(root, "creakhouse");
     }
 
     // ---------- --bench-render ----------
@@ -384,6 +455,7 @@ internal sealed class DesktopHost : IDisposable
     public void Dispose()
     {
         _session.Runtime.SceneLoaded -= OnSceneLoaded;
+        _input.Dispose();
         _renderer.Dispose();
         _ui.Dispose();
         _font.Dispose();

@@ -13,8 +13,14 @@ public static class GameAssembly
         ScriptAssemblies = [Assembly, .. extraScripts],
         SetMode = mode => VariblesGlobal.GameMode = mode,
         SetLanguage = language => VariblesGlobal.SelectLanguage = language,
+        ApplySettings = settings =>
+        {
+            if (settings.Language >= 0 && settings.Language < MenuText.Languages.Length)
+                VariblesGlobal.SelectLanguage = MenuText.Languages[settings.Language];
+        },
         PlayerRig = "FPSController",
         Levels = new HashSet<string> { "game", "game2", "game3" },
         ShowFrameRate = on => FPS.ShowOverlay = on,
+        Text = (runtime, key) => MenuText.Get(runtime.Texts, key, runtime.Services.App.DeviceLanguage),
     };
 }

@@ -6,10 +6,11 @@ namespace Creakhouse.Desktop.Input;
 
 /// <summary>
 /// Polls mouse, touch, keyboard and gamepad once a frame and hands them to the runtime's input: the mouse is
-/// finger 0, touch points are further fingers, keys and sticks move and look, and every other key goes to the
-/// on-screen control that declares it in content.
+/// captured in levels (it looks, and clicks at the crosshair) or else finger 0; touch points are further fingers;
+/// keys and sticks move and look, E uses what is under the crosshair, and every other key goes to the on-screen
+/// control that declares it in content.
 /// </summary>
-internal sealed class DesktopInput
+internal sealed class DesktopInput : IDisposable
 {
     /// <summary>Pointer ids of real touches start here so they never collide with the mouse.</summary>
     public const int TouchIdBase = 1;
@@ -22,35 +23,52 @@ internal sealed class DesktopInput
     private readonly HashSet<int> _seen = new();
     private readonly List<int> _gone = new();
     private readonly HashSet<KeyboardKey> _queuedPresses = new();
-    private bool _mouseDown;
-    private Vector2 _lastMouse = new(float.NaN, float.NaN);
 
-    public void Poll(GameRuntime runtime, float deltaTime)
+    /// <summary>Pointer id of the use key (E), apart from the mouse so both can be held.</summary>
+    public const int UseKeyPointer = 898;
+
+    private readonly MouseRouting _mouse = new();
+    private bool _useHeld;
+
+    /// <summary>The mouse turns the view with a hidden, held cursor this frame.</summary>
+    public bool Captured => _mouse.Captured;
+
+    /// <summary>A touch screen was used in this run: the mouse stays a finger from then on.</summary>
+    public bool TouchSeen { get; private set; }
+
+    /// <summary>
+    /// Set by focus loss or an Esc that no control took: the pointer stays free until a click into the window,
+    /// which captures it again and is not passed on.
+    /// </summary>
+    public bool PointerReleased { get; private set; }
+
+    /// <summary>Reads the devices for one frame. <paramref name="wantCapture"/>: the mouse should look (a level, nothing over the crosshair).</summary>
+    public void Poll(GameRuntime runtime, float deltaTime, bool wantCapture)
     {
         DrainKeyQueue();
         var input = runtime.Input;
-        var mouse = Raylib.GetMousePosition();
         int touchCount = Raylib.GetTouchPointCount();
+        if (touchCount > 0) TouchSeen = true;
+        bool focused = Raylib.IsWindowFocused();
+        if (!focused) PointerReleased = true;
+        wantCapture &= !TouchSeen && focused;
 
-        if (touchCount == 0)
+        var mouse = ReadMouse();
+        if (wantCapture && PointerReleased && mouse.LeftWentDown)
         {
-            if (Raylib.IsMouseButtonPressed(MouseButton.Left))
-            {
-                input.PointerDown(0, mouse);
-                _mouseDown = true;
-            }
-            else if (mouse != _lastMouse) input.PointerMove(0, mouse);
-            if (_mouseDown && !Raylib.IsMouseButtonDown(MouseButton.Left))
-            {
-                input.PointerUp(0, mouse);
-                _mouseDown = false;
-            }
+            PointerReleased = false;
+            mouse = mouse with { LeftWentDown = false, LeftWentUp = false };
         }
-        else PollTouches(input, touchCount);
-        _lastMouse = mouse;
-
+        bool capture = wantCapture && !PointerReleased;
+        if (capture != _mouse.Captured)
+        {
+            if (capture) Raylib.DisableCursor();
+            else Raylib.EnableCursor();
+        }
+        var centre = runtime.ScreenSize / 2;
         var look = Vector2.Zero;
-        if (Raylib.IsMouseButtonDown(MouseButton.Right)) look += InputMapping.LookFromMouseDelta(Raylib.GetMouseDelta());
+        if (touchCount == 0) look = _mouse.Feed(input, mouse, capture, centre, runtime.Settings.InvertLook);
+        else PollTouches(input, touchCount);
 
         var move = InputMapping.MoveFromKeys(
             Raylib.IsKeyDown(KeyboardKey.W) || Raylib.IsKeyDown(KeyboardKey.Up),
@@ -67,8 +85,25 @@ internal sealed class DesktopInput
         input.ExternalMove = move;
         input.ExternalLook = look;
 
-        if (runtime.Scene is { } scene) RouteKeys(scene);
+        if (runtime.Scene is { } scene) RouteKeys(scene, input, centre);
+        if (EscapeUnclaimed) PointerReleased = true;
     }
+
+    private readonly X11RawButtons? _rawButtons = X11RawButtons.TryOpen();
+    private readonly ClickLatch _clickLatch = new();
+
+    private MouseFrame ReadMouse()
+    {
+        bool down = Raylib.IsMouseButtonPressed(MouseButton.Left);
+        bool up = Raylib.IsMouseButtonReleased(MouseButton.Left);
+        int raw = _rawButtons?.TakeLeftPresses() ?? 0;
+        // Raw presses count only while they can have been meant for this window.
+        bool trusted = _rawButtons is not null && Raylib.IsWindowFocused() && (_mouse.Captured || Raylib.IsCursorOnScreen());
+        if (_clickLatch.Frame(raw, down, Raylib.IsMouseButtonDown(MouseButton.Left), trusted)) down = up = true;
+        return new MouseFrame(Raylib.GetMousePosition(), Raylib.GetMouseDelta(), down, up, Raylib.IsMouseButtonDown(MouseButton.Right));
+    }
+
+    public void Dispose() => _rawButtons?.Dispose();
 
     // ---------- keys ----------
 
@@ -89,12 +124,33 @@ internal sealed class DesktopInput
     /// <summary>The key went up this frame, or went down and up within it.</summary>
     public bool WentUp(KeyboardKey key) => Raylib.IsKeyReleased(key) || (_queuedPresses.Contains(key) && !Raylib.IsKeyDown(key));
 
-    private void RouteKeys(Scene scene)
+    /// <summary>The key Esc went down this frame and no control took it.</summary>
+    public bool EscapeUnclaimed { get; private set; }
+
+    private void RouteKeys(Scene scene, InputState input, Vector2 centre)
     {
+        EscapeUnclaimed = false;
         foreach (var (name, key) in RoutedKeys)
         {
-            if (WentDown(key)) KeyRouting.KeyDown(scene, name);
-            if (WentUp(key)) KeyRouting.KeyUp(scene, name);
+            bool down = WentDown(key), up = WentUp(key);
+            bool taken = down && KeyRouting.KeyDown(scene, name);
+            if (up) KeyRouting.KeyUp(scene, name);
+            if (key == KeyboardKey.Escape && down && !taken) EscapeUnclaimed = true;
+            // E uses what is under the crosshair, as a finger pressing and lifting there would, unless a shown
+            // control declares E for itself (leaving a hiding place).
+            if (key == KeyboardKey.E)
+            {
+                if (down && !taken && !_useHeld)
+                {
+                    input.PointerDown(UseKeyPointer, centre);
+                    _useHeld = true;
+                }
+                if (up && _useHeld)
+                {
+                    input.PointerUp(UseKeyPointer, centre);
+                    _useHeld = false;
+                }
+            }
         }
     }
 

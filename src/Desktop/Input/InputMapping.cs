@@ -4,7 +4,7 @@ namespace Creakhouse.Desktop.Input;
 
 /// <summary>
 /// How desktop devices feed the game's touch controls: keys and the left stick become joystick travel
-/// (x right, y forward, at most length 1); a right-button mouse drag and the right stick become look travel
+/// (x right, y forward, at most length 1); captured mouse motion, a right-button drag and the right stick become look travel
 /// in screen pixels (x right, y up, where raylib's mouse and stick y grow downwards).
 /// </summary>
 internal static class InputMapping
@@ -20,6 +20,10 @@ internal static class InputMapping
     }
 
     public static Vector2 LookFromMouseDelta(Vector2 mouseDelta) => new(mouseDelta.X, -mouseDelta.Y);
+
+    /// <summary>Raw motion of the captured mouse as look travel; inverted, moving the mouse forward looks down.</summary>
+    public static Vector2 LookFromCaptured(Vector2 mouseDelta, bool invert) =>
+        new(mouseDelta.X, invert ? mouseDelta.Y : -mouseDelta.Y);
 
     /// <summary>A stick reading (raylib axes, y down) without its dead zone, rescaled so travel starts at 0.</summary>
     public static Vector2 Stick(float axisX, float axisY)

@@ -38,6 +38,8 @@ public sealed class GameRuntime
     public InputState Input { get; }
     public AudioSystem Audio { get; }
     public NoticeBoard Notices { get; }
+    /// <summary>The player's settings (look, sound, screen, language), read from the save store when the session starts.</summary>
+    public PlayerSettings Settings { get; set; } = new();
     public Scene? Scene { get; private set; }
 
     /// <summary>The texts of every language; the problems of broken language files are logged once.</summary>

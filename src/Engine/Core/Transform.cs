@@ -17,6 +17,14 @@ public sealed class Transform : Component
     /// <summary>Bumped whenever this transform or an ancestor changes; lets caches skip unchanged objects.</summary>
     public int Version { get; private set; }
 
+    /// <summary>This transform is <paramref name="ancestor"/> or lies anywhere under it.</summary>
+    public bool IsChildOf(Transform ancestor)
+    {
+        for (var t = this; t is not null; t = t.Parent)
+            if (t == ancestor) return true;
+        return false;
+    }
+
     public Transform? Parent => _parent;
     public IReadOnlyList<Transform> Children => _children;
     public int ChildCount => _children.Count;

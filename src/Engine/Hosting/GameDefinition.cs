@@ -18,6 +18,9 @@ public sealed record GameDefinition
     /// <summary>Sets the interface language (--lang, automation "lang").</summary>
     public Action<string> SetLanguage { get; init; } = _ => { };
 
+    /// <summary>Takes the player's stored settings into the game's state when a session starts (the language).</summary>
+    public Action<PlayerSettings> ApplySettings { get; init; } = _ => { };
+
     /// <summary>Name of the object the player walks and looks with; "" when the game has none.</summary>
     public string PlayerRig { get; init; } = "";
 
@@ -26,6 +29,9 @@ public sealed record GameDefinition
 
     /// <summary>Turns the game's own frame-rate label on or off (the host's --fps).</summary>
     public Action<bool> ShowFrameRate { get; init; } = _ => { };
+
+    /// <summary>A text by key in the player's language, for what the host itself shows (a saved screenshot).</summary>
+    public Func<GameRuntime, string, string> Text { get; init; } = (runtime, key) => runtime.Texts.Get(key, TextCatalog.BaseLanguage);
 
     public bool IsLevel(string sceneName) => Levels.Contains(sceneName);
 

@@ -30,6 +30,9 @@ public sealed class GameSession
         var runtime = new GameRuntime(content, services, random, log);
         runtime.Audio.Output = audio;
         runtime.Audio.Muted = options.Mute;
+        runtime.Settings = PlayerSettings.Load(services.Save);
+        runtime.Settings.ApplyTo(runtime.Audio);
+        game.ApplySettings(runtime.Settings);
         runtime.ScreenSize = new System.Numerics.Vector2(options.Width, options.Height);
         var session = new GameSession(game, runtime, options);
         session.ApplyGameOptions();

@@ -52,6 +52,8 @@ public static class KeyRouting
     /// <summary>A key went down. Returns true when a control took it.</summary>
     public static bool KeyDown(Scene scene, string key)
     {
+        // Lay out first: a panel opened since the last frame's layout takes its keys at once.
+        scene.Ui.Layout();
         var order = scene.Ui.DrawOrder;
         for (int i = order.Count - 1; i >= 0; i--)
         {

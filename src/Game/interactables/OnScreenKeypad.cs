@@ -8,7 +8,7 @@ namespace Creakhouse.Game;
 /// from within <see cref="Reach"/>. While the panel shows, walking out of reach (desktop keys still move the
 /// player) closes it, so the controls it hid always come back.
 /// </summary>
-public abstract class OnScreenKeypad : Script
+public abstract class OnScreenKeypad : Script, IUsable
 {
     public const float Reach = 4f;
 
@@ -33,6 +33,9 @@ public abstract class OnScreenKeypad : Script
         mainUi?.SetActive(false);
         Panel?.SetActive(true);
     }
+
+    /// <summary>The crosshair marks the keypad while the player is within reach.</summary>
+    public bool CanUse => InReach();
 
     private bool InReach() => Player is not null && Vector3.Distance(Player.Position, Transform.Position) <= Reach + 1e-4f;
 }

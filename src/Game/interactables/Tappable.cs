@@ -10,7 +10,7 @@ namespace Creakhouse.Game;
 /// Scripts whose press does more (doors, the keypad) override <see cref="OnPointerDown"/> and use the helpers.
 /// </summary>
 [SceneObjects("FPSController")]
-public abstract class Tappable : Script
+public abstract class Tappable : Script, IUsable
 {
     /// <summary>Longest accepted time from press to release, seconds.</summary>
     public const float ClickWindow = 0.3f;
@@ -52,6 +52,9 @@ public abstract class Tappable : Script
         Player is null || Player.IsDestroyed ? float.PositiveInfinity : System.Numerics.Vector3.Distance(Player.Position, Transform.Position);
 
     protected bool InReach() => PlayerDistance() <= Reach + Slack;
+
+    /// <summary>The crosshair marks the object while the player is within reach.</summary>
+    public virtual bool CanUse => InReach();
 
     protected void RecordPress()
     {

@@ -3,7 +3,7 @@ using Creakhouse.Engine;
 namespace Creakhouse.Game;
 
 /// <summary>
-/// The language buttons: each stores its language for the rest of the run (not saved) and reloads the main
+/// The language buttons: each stores its language (saved with the settings) and reloads the main
 /// menu, whose text table then fills itself in that language.
 /// </summary>
 public sealed class ChangeLanguage : Script
@@ -20,6 +20,8 @@ public sealed class ChangeLanguage : Script
     private void Choose(string language)
     {
         VariblesGlobal.SelectLanguage = language;
+        Runtime.Settings.Language = Array.IndexOf(MenuText.Languages, language);
+        Runtime.Settings.Save(Services.Save);
         BackButon();
     }
 }

@@ -32,18 +32,17 @@ public sealed class PanelSetup : Script
         if (Find("MainMenuText")?.GetComponent<Label>() is { } menu) menu.Text = VariblesGlobalText.Text31;
     }
 
-    public void SensPlus()
-    {
-        float s = VariblesGlobal.Sensitivity + Step;
-        if (s > Highest) s = Fastest;
-        Apply(s);
-    }
+    public void SensPlus() => Apply(Stepped(VariblesGlobal.Sensitivity, +1));
 
-    public void SensMinus()
+    public void SensMinus() => Apply(Stepped(VariblesGlobal.Sensitivity, -1));
+
+    /// <summary>One step of the sensitivity rule up or down, rounded.</summary>
+    public static float Stepped(float sensitivity, int direction)
     {
-        float s = VariblesGlobal.Sensitivity - Step;
+        float s = sensitivity + Step * Math.Sign(direction);
+        if (direction > 0 && s > Highest) s = Fastest;
         if (s <= 0f) s = Lowest;
-        Apply(s);
+        return Round(s);
     }
 
     /// <summary>Rounds to two decimals (ties to even) so that repeated steps never drift.</summary>

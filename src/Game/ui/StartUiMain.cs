@@ -106,6 +106,9 @@ public sealed class StartUiMain : Script
 
     public void ShowLanguagePanel() => PanelLanguage?.SetActive(true);
 
+    /// <summary>SETTINGS: the settings panel, the same as the pause menu's.</summary>
+    public void ShowSettings() => Scene.FindIncludingInactive("PanelSettings")?.SetActive(true);
+
     /// <summary>Closes the rating reminder.</summary>
     public void HidePanel2() => Panel2?.SetActive(false);
 

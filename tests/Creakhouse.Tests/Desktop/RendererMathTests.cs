@@ -196,13 +196,18 @@ public class RendererMathTests
     }
 
     [Fact]
-    public void Screenshots_go_to_pictures_when_there_is_such_a_folder()
+    public void Screenshots_go_to_the_chosen_data_folder_else_pictures_and_never_overwrite_each_other()
     {
         var env = new Dictionary<string, string?> { ["XDG_PICTURES_DIR"] = "/x/pics", ["HOME"] = "/home/u" };
-        Assert.Equal("/x/pics", DesktopHost.ScreenshotFolder("/data", k => env.GetValueOrDefault(k), d => d == "/x/pics"));
-        Assert.Equal("/home/u/Pictures", DesktopHost.ScreenshotFolder("/data", k => env.GetValueOrDefault(k), d => d == "/home/u/Pictures"));
-        Assert.Equal("/data", DesktopHost.ScreenshotFolder("/data", k => env.GetValueOrDefault(k), _ => false));
-        Assert.Equal("creakhouse-20250102-030405.png", DesktopHost.ScreenshotName(new DateTime(2025, 1, 2, 3, 4, 5)));
+        Assert.Equal("/mine", DesktopHost.ScreenshotFolder("/mine", "/data", k => env.GetValueOrDefault(k), _ => true));
+        Assert.Equal("/x/pics", DesktopHost.ScreenshotFolder(null, "/data", k => env.GetValueOrDefault(k), d => d == "/x/pics"));
+        Assert.Equal("/home/u/Pictures", DesktopHost.ScreenshotFolder(null, "/data", k => env.GetValueOrDefault(k), d => d == "/home/u/Pictures"));
+        Assert.Equal("/data", DesktopHost.ScreenshotFolder(null, "/data", k => env.GetValueOrDefault(k), _ => false));
+
+        var at = new DateTime(2025, 1, 2, 3, 4, 5);
+        var taken = new List<string>();
+        for (int i = 0; i < 3; i++) taken.Add(DesktopHost.ScreenshotPath("/s", at, taken.Contains));
+        Assert.Equal(new[] { "/s/creakhouse-20250102-030405.png", "/s/creakhouse-20250102-030405-2.png", "/s/creakhouse-20250102-030405-3.png" }, taken);
     }
 
     [Fact]

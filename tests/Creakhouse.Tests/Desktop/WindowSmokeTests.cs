@@ -172,6 +172,56 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.True(output.Count(l => l.Contains("sound", StringComparison.OrdinalIgnoreCase)) <= 1, string.Join("\n", output));
     }
 
+    [WindowFact]
+    public void A_level_shows_the_crosshair_and_the_pause_menu_dims_and_holds_it()
+    {
+        var data = Path.Combine(_content.Root, "data");
+        var levelShot = Path.Combine(_content.Root, "shots", "level.png");
+        var pauseShot = Path.Combine(_content.Root, "shots", "pause.png");
+        var script = Path.Combine(_content.Root, "pause.txt");
+        File.WriteAllText(script, $"frames 10\nbutton! PauseKey\nframes 2\nexpect exists PauseMenu\nscreenshot {pauseShot}\n");
+        string[] common = { "--scene", "fixtures/player", "--mute", "--offline", "--data", data };
+
+        var level = DesktopProcess.Run(common.Concat(new[] { "--frames", "20", "--screenshot", levelShot }), underXvfb: true);
+        Assert.True(level.exit == 0, $"exit {level.exit}\n{level.stdout}\n{level.stderr}");
+        var pause = DesktopProcess.Run(common.Concat(new[] { "--script", script }), underXvfb: true);
+        Assert.True(pause.exit == 0, $"exit {pause.exit}\n{pause.stdout}\n{pause.stderr}");
+
+        // The crosshair: its four arms round the centre are lighter than the view a little further out.
+        var png = PngImage.Read(levelShot);
+        double arms = (Luma(png, 632, 359, 6, 2) + Luma(png, 642, 359, 6, 2) + Luma(png, 639, 352, 2, 6) + Luma(png, 639, 362, 2, 6)) / 4;
+        double around = (Luma(png, 610, 340, 8, 8) + Luma(png, 662, 340, 8, 8) + Luma(png, 610, 372, 8, 8) + Luma(png, 662, 372, 8, 8)) / 4;
+        Assert.True(arms > around + 40, $"crosshair arms {arms:F0} against {around:F0} around them");
+
+        // The pause menu: its red RESUME button in the middle, and the view behind it dimmed.
+        var paused = PngImage.Read(pauseShot);
+        var (r, g, b) = Mean(paused, 460, 205, 360, 20);
+        Assert.True(r > g + 25 && r > b + 25, $"RESUME button colour ({r:F0}, {g:F0}, {b:F0}) is not red");
+        double before = Luma(png, 900, 100, 340, 100), after = Luma(paused, 900, 100, 340, 100);
+        Assert.True(after < before * 0.6, $"the view behind the pause menu is {after:F0} against {before:F0} in play");
+    }
+
+    private static (double r, double g, double b) Mean(PngImage png, int x0, int y0, int w, int h)
+    {
+        double r = 0, g = 0, b = 0;
+        for (int y = y0; y < y0 + h; y++)
+            for (int x = x0; x < x0 + w; x++)
+            {
+                var p = png.Pixel(x, y);
+                r += p.Item1;
+                g += p.Item2;
+                b += p.Item3;
+            }
+        int n = w * h;
+        return (r / n, g / n, b / n);
+    }
+
+    private static double Luma(PngImage png, int x0, int y0, int w, int h)
+    {
+        var (r, g, b) = Mean(png, x0, y0, w, h);
+        return 0.3 * r + 0.59 * g + 0.11 * b;
+    }
+
     private static int CountWhite(PngImage png, int x0, int y0, int w, int h, int threshold = 200)
     {
         int count = 0;

@@ -105,6 +105,46 @@ public sealed class LabelFitTests
         return false;
     }
 
+    /// <summary>The pause menu, the settings panel and the controls help of a level, with every value a setting can show.</summary>
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void EveryLevelMenuLabelFitsItsBox(string language)
+    {
+        using var h = new GameHarness();
+        h.App().DeviceLanguage = language;
+        h.Runtime.ScreenSize = new Vector2(1280, 720);
+        h.Load("fixtures/player");
+        h.Step();
+        var menus = h.Obj("LevelMenus");
+        foreach (var name in new[] { "PauseMenu", "PanelSettings", "PanelHelp", "HelpClose" }) h.Obj(name).SetActive(true);
+        h.Step();
+        h.Scene.Ui.Layout();
+
+        string T(string key) => MenuText.Get(h.Runtime.Texts, key, language);
+        var alternatives = new Dictionary<string, string[]>
+        {
+            ["ValueInvert"] = new[] { T("settingOn"), T("settingOff") },
+            ["ValueFullscreen"] = new[] { T("settingOn"), T("settingOff") },
+            ["ValueMouse"] = new[] { T("mouseModeLook"), T("mouseModeFinger") },
+            ["ValueLanguage"] = MenuText.Languages.Select(l => h.Runtime.Texts.Get("languageName", l)).ToArray(),
+            ["ValueMaster"] = new[] { "100%" },
+            ["ValueSensitivity"] = new[] { "3.00" },
+        };
+        var problems = new List<string>();
+        int checkedLabels = 0;
+        foreach (var go in h.Scene.Objects)
+        {
+            if (!go.ActiveInHierarchy || !go.Transform.IsChildOf(menus.Transform)) continue;
+            if (go.GetComponent<Label>() is not { } label || go.GetComponent<UiRect>() is not { } rect) continue;
+            var texts = new List<string> { label.Text };
+            if (alternatives.TryGetValue(go.Name, out var more)) texts.AddRange(more);
+            foreach (var text in texts) Check(go.Name, text, label, rect, problems);
+            checkedLabels++;
+        }
+        Assert.True(checkedLabels > 40, $"only {checkedLabels} labels were laid out");
+        Assert.True(problems.Count == 0, $"level menus in {language}:\n" + string.Join("\n", problems));
+    }
+
     private static void Check(string name, string text, Label label, UiRect rect, List<string> problems)
     {
         if (text.Length == 0)

@@ -133,7 +133,7 @@ public sealed class MainMenuTests
     {
         using var h = new GameHarness();
         h.Open("main");
-        h.Press("BtnSetting");
+        h.Press("BtnLanguage");
         h.Press("BtnLanguageBack");
         Assert.Equal("", VariblesGlobal.SelectLanguage);
         Assert.Equal("main", h.Scene.Name);
