@@ -35,6 +35,8 @@ public sealed class MonkeyRun
     public List<string> Replay { get; } = new();
     public List<MonkeyFinding> Findings { get; } = new();
     public HashSet<string> ScenesVisited { get; } = new(StringComparer.Ordinal);
+    /// <summary>Distinct warning lines the game logged (reported, not counted as findings).</summary>
+    public SortedSet<string> Warnings { get; } = new(StringComparer.Ordinal);
     public int Frames { get; set; }
     public int Actions { get; set; }
     public long ManagedBytesAfter { get; set; }
@@ -92,6 +94,7 @@ public sealed class Monkey
                     run.Findings.Add(new MonkeyFinding("memory", $"managed heap {Mb(run.ManagedBytesAfter)} MB after the run, {Mb(firstHeap.Value)} MB after the first", run.Replay.Count));
                 WriteReplay(run);
                 _output.WriteLine(Summary(run));
+                foreach (var w in run.Warnings.Take(5)) _output.WriteLine("  " + w);
                 foreach (var f in run.Findings.Take(20))
                     _output.WriteLine($"  {f.Kind}: {f.Detail}" + (run.ReplayPath is null ? "" : $" ({run.ReplayPath}:{FileLine(run, f)})"));
                 runs.Add(run);
@@ -109,6 +112,7 @@ public sealed class Monkey
         $"monkey: scene '{run.Scene}' mode {run.Mode} seed {run.Seed}: {run.Actions} actions, " +
         $"{(run.Frames * HeadlessHost.FrameTime).ToString("0", CultureInfo.InvariantCulture)} s, " +
         $"scenes {string.Join(", ", run.ScenesVisited.Order(StringComparer.Ordinal))}, heap {Mb(run.ManagedBytesAfter)} MB, " +
+        (run.Warnings.Count == 0 ? "" : $"{run.Warnings.Count} distinct warnings, ") +
         (run.Clean ? "clean" : $"{run.Findings.Count} findings");
 
     /// <summary>A run's seed from the soak's seed, the scene and the mode (stable across processes).</summary>
@@ -127,7 +131,15 @@ public sealed class Monkey
         var data = Path.Combine(Path.GetTempPath(), "creakhouse-monkey-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(data);
         var errors = new List<string>();
-        var log = new GameLog { Quiet = true, Sink = line => { if (line.StartsWith("error: ", StringComparison.Ordinal)) errors.Add(line); } };
+        var log = new GameLog
+        {
+            Quiet = true,
+            Sink = line =>
+            {
+                if (line.StartsWith("error: ", StringComparison.Ordinal)) errors.Add(line);
+                else if (line.StartsWith("warning: ", StringComparison.Ordinal) && run.Warnings.Count < 50) run.Warnings.Add(line);
+            },
+        };
         var launch = new LaunchOptions { Headless = true, Mute = true, Offline = true, ContentRoot = _options.ContentRoot, DataDir = data, Seed = seed };
         var app = new FakeAppServices();
         var services = new PlatformServices { App = app, Save = new FileSaveStore(data), Ads = new LoggingAdvertising(log), Http = new HttpProbe("") };
