@@ -1,5 +1,6 @@
 using System.Numerics;
 using Creakhouse.Engine;
+using Creakhouse.Game;
 using Creakhouse.Tests.Harness;
 using Xunit;
 
@@ -187,6 +188,31 @@ public sealed class HouseSceneTests : IDisposable
                 bool inside = MathF.Abs(p.X - centre.X) < half.X && MathF.Abs(p.Z - centre.Z) < half.Z;
                 Assert.False(inside, $"the way from ({x0}, {z0}) to ({x1}, {z1}) walks into the grandpa's event trigger at {p}");
             }
+    }
+
+    [Fact]
+    public void TheCameraIconSitsInTheTopRightCornerClearOfTheHud()
+    {
+        VariblesGlobal.GameMode = 0;                     // the ghost badge shows in the top-right corner too
+        _h.Load("game");
+        _h.Frames(2);
+        var icon = UiCopy.Create(_h.Script<VariblesGlobal>("GameState"), "UI/IcoCamera", "IcoCamera")!;
+        var rect = icon.GetComponent<UiRect>()!;
+        for (int i = 0; i < 240 && rect.Size.X < IcoCamera.LargeSize - 1f; i++) _h.Step();
+        _h.Step();
+        var box = rect.ScreenBox;
+        var screen = _h.Runtime.ScreenSize;
+        Assert.True(box.X > screen.X * 0.6f && box.Y + box.H < screen.Y * 0.4f, $"the camera icon at {box} is not in the top-right corner of {screen}");
+        foreach (var go in _h.Scene.Objects)
+        {
+            if (!go.ActiveInHierarchy || go == icon || go.Transform.Parent is null) continue;
+            if (go.GetComponent<Button>() is null && go.GetComponent<Label>() is null && go.GetComponent<Image>() is null) continue;
+            if (go.Transform.Parent.GameObject.Name is not ("Canvas" or "HudControls" or "CanvasSettings")) continue;
+            var b = go.GetComponent<UiRect>()!.ScreenBox;
+            if (b.W >= screen.X * 0.5f || b.W <= 0) continue;   // full-screen overlays and empty holders
+            bool overlap = box.X < b.X + b.W && b.X < box.X + box.W && box.Y < b.Y + b.H && b.Y < box.Y + box.H;
+            Assert.False(overlap, $"the camera icon {box} covers {go.Name} {b}");
+        }
     }
 
     private Vector3 PathEnd(Vector3 from, Vector3 to)
