@@ -215,6 +215,19 @@ public sealed class HouseSceneTests : IDisposable
         }
     }
 
+    [Fact]
+    public void NoYardShowsRoundTheNailedFrontDoor()
+    {
+        // Rays from the corridor through every part of the doorway stop at the door or its frame, in the wall.
+        for (float x = -0.05f; x <= 1.25f; x += 0.025f)
+            for (float y = 0.05f; y <= 2.2f; y += 0.05f)
+            {
+                var from = new Vector3(x, y, -5.4f);
+                Assert.True(_h.Scene.Physics.Raycast(from, -Vector3.UnitZ, out var hit, 1.5f), $"the yard shows through the front doorway at ({x:0.00}, {y:0.00})");
+                Assert.True(hit.Point.Z > -6.1f, $"a gap at ({x:0.00}, {y:0.00}) shows {hit.Collider.GameObject.Name} beyond the wall");
+            }
+    }
+
     private Vector3 PathEnd(Vector3 from, Vector3 to)
     {
         var corners = new List<Vector3>();
