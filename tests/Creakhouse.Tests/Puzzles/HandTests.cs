@@ -143,4 +143,16 @@ public sealed class HandTests
         Assert.False(g.Shown("HandLogo"));
         Assert.False(g.Shown("ShootIcon"));
     }
+
+    [Fact]
+    public void NoHandFliesWhileThePlayerIsHiddenOrCaught()
+    {
+        using var g = new Ground();
+        VariblesGlobal.PlayerHide = 1;
+        g.H.Script<HookWeapon>("Blue").Hook();
+        g.H.Script<HookWeapon2>("Red").Hook();
+        g.H.Step();
+        Assert.Empty(g.Hands());
+        Assert.True(g.Shown("ShootIcon") && g.Shown("ShootIcon2"));
+    }
 }
