@@ -11,6 +11,8 @@ namespace Creakhouse.Engine.Hosting;
 public sealed partial class AutomationRunner
 {
     private const int PointerId = 0;
+    // An end point more than this far above or below the feet is on another floor, not reached yet.
+    private const float StoreyHeight = 2f;
     private Vector2 _pressedAt;
     // Degrees the view turns per pixel of look drag, measured on the first turn after a scene load.
     private float _degreesPerPixel;
@@ -176,7 +178,7 @@ public sealed partial class AutomationRunner
             Runtime.Input.ExternalLook = new Vector2(Math.Clamp(yaw / k, -400f, 400f), Math.Clamp(pitch / MathF.Abs(k), -400f, 400f)) * 0.7f;
             _advanceFrame();
         }
-        throw new AutomationException($"could not turn the view towards {what}");
+        throw new AutomationException($"could not turn the view towards {what} (the view may not tilt that far)");
     }
 
     // ---------- walking ----------
@@ -194,7 +196,7 @@ public sealed partial class AutomationRunner
             for (int i = 0; i < waypoints.Count; i++)
             {
                 bool last = i == waypoints.Count - 1;
-                float radius = last ? within : 0.35f;
+                float radius = last ? within : 0.25f;
                 var goal = waypoints[i];
                 float best = float.MaxValue;
                 int sinceBest = 0, frames = 0;
@@ -202,10 +204,12 @@ public sealed partial class AutomationRunner
                 {
                     var to = MathUtil.Flat(goal - player.Transform.Position);
                     float dist = to.Length();
-                    if (dist <= radius) break;
+                    if (dist <= radius && (!last || OnFloorOf(goal, player))) break;
+                    // Close enough to the end already: the corners left would only lead round it.
+                    if (MathUtil.Flat(waypoints[^1] - player.Transform.Position).Length() <= within && OnFloorOf(waypoints[^1], player)) return;
                     if (dist < best - 0.05f) { best = dist; sinceBest = 0; }
                     else if (++sinceBest > 120)
-                        throw new AutomationException($"stuck at {Fmt(player.Transform.Position)} on the way to {what} ({Fmt(dist)} m short of {Fmt(goal)})");
+                        throw new AutomationException($"stuck at {Fmt(player.Transform.Position)} on the way to {what} ({Fmt(dist)} m short of {Fmt(goal)}; route left: {string.Join(" ", waypoints.Skip(i).Select(Fmt))})");
                     if (++frames > 60 * 60) throw new AutomationException($"did not reach {what} within a minute");
                     float yaw = Wrap(Yaw(to) - Yaw(MathUtil.Flat(player.Transform.Forward)));
                     // Turn while walking; stop to turn round when the goal is far to the side.
@@ -219,34 +223,56 @@ public sealed partial class AutomationRunner
         finally
         {
             Runtime.Input.ExternalMove = Vector2.Zero;
+            Frames(1);
         }
-        Frames(1);
     }
 
-    /// <summary>Walks to <paramref name="target"/> along the scene's walkable ground, ending within <paramref name="within"/> metres of it.</summary>
-    private void WalkTo(GameObject target, float within)
+    // Waypoints of "walk" are flat (Y is NaN) and count on any floor; a "walkto" goal only on its own floor.
+    private static bool OnFloorOf(Vector3 goal, GameObject player) =>
+        float.IsNaN(goal.Y) || MathF.Abs(goal.Y - player.Transform.Position.Y) < StoreyHeight;
+
+    /// <summary>
+    /// "walkto OBJECT [WITHIN]" or "walkto X Y Z [WITHIN]": walks along the scene's walkable ground until within
+    /// WITHIN metres (flat, on the same floor) of the object or point.
+    /// </summary>
+    private void WalkTo(List<string> w)
     {
+        bool point = w.Count >= 4 && float.TryParse(w[1], NumberStyles.Float, CultureInfo.InvariantCulture, out _);
+        Vector3 goal;
+        string what;
+        float within;
+        if (point)
+        {
+            goal = new Vector3(Number(w[1]), Number(w[2]), Number(w[3]));
+            what = Fmt(goal);
+            within = w.Count > 4 ? Number(w[4]) : 0.35f;
+        }
+        else
+        {
+            var target = Object(w.Count > 1 ? w[1] : throw new AutomationException("'walkto' needs an object or X Y Z"));
+            goal = target.Transform.Position;
+            what = $"'{target.Name}'";
+            within = w.Count > 2 ? Number(w[2]) : 1f;
+        }
         var player = PlayerRig();
         var corners = new List<Vector3>();
-        var goal = target.Transform.Position;
         if (!Scene.Navigation.CalculatePath(player.Transform.Position, goal, corners) || corners.Count == 0)
             corners = new List<Vector3> { goal };
         else
         {
             corners.RemoveAt(0);
-            // The path ends at the walkable point nearest the object; the last leg heads for the object itself.
+            // The path ends at the walkable point nearest the goal; the last leg heads for the goal itself.
             corners.Add(goal);
         }
-        Walk(corners, within, $"'{target.Name}'");
+        Walk(corners, within, what);
     }
 
     private List<Vector3> Waypoints(List<string> w, int from)
     {
         if ((w.Count - from) % 2 != 0 || w.Count - from < 2) throw new AutomationException("'walk' takes X Z pairs of waypoints");
         var points = new List<Vector3>();
-        float y = PlayerRig().Transform.Position.Y;
         for (int i = from; i + 1 < w.Count; i += 2)
-            points.Add(new Vector3(Number(w[i]), y, Number(w[i + 1])));
+            points.Add(new Vector3(Number(w[i]), float.NaN, Number(w[i + 1])));
         return points;
     }
 
@@ -258,5 +284,5 @@ public sealed partial class AutomationRunner
     }
 
     private static string Fmt(float v) => v.ToString("0.##", CultureInfo.InvariantCulture);
-    private static string Fmt(Vector3 v) => $"({Fmt(v.X)}, {Fmt(v.Y)}, {Fmt(v.Z)})";
+    private static string Fmt(Vector3 v) => float.IsNaN(v.Y) ? $"({Fmt(v.X)}, {Fmt(v.Z)})" : $"({Fmt(v.X)}, {Fmt(v.Y)}, {Fmt(v.Z)})";
 }

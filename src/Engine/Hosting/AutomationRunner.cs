@@ -181,7 +181,7 @@ public sealed partial class AutomationRunner
                 Walk(Waypoints(w, 1), 0.35f, "the last waypoint");
                 return false;
             case "walkto":
-                WalkTo(Object(Arg(1)), w.Count > 2 ? F(2) : 1f);
+                WalkTo(w);
                 return false;
             case "move":
             {

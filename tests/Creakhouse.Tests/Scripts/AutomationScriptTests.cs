@@ -40,4 +40,17 @@ public sealed class AutomationScriptTests
         Assert.Contains("probe.txt:4: FAILED: expected scene 'elsewhere'", output.ToString());
         Assert.Equal(1, h.Auto.Run(new[] { "fly away" }, "probe.txt"));
     }
+
+    [Fact]
+    public void WalkingIntoAWallFailsSayingWhereThePlayerIsStuck()
+    {
+        using var h = new GameHarness();
+        var output = new StringWriter();
+        h.Auto.Output = output;
+        int status = h.Auto.Run(new[] { "scene fixtures/player", "walk 0 40" }, "walk.txt");
+        Assert.Equal(1, status);
+        Assert.Contains("walk.txt:2: FAILED: stuck at (", output.ToString());
+        Assert.Contains("route left: (0, 40)", output.ToString());
+        Assert.Equal(System.Numerics.Vector2.Zero, h.Runtime.Input.ExternalMove);   // the stick is let go
+    }
 }
