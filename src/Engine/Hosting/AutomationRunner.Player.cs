@@ -196,7 +196,7 @@ public sealed partial class AutomationRunner
             for (int i = 0; i < waypoints.Count; i++)
             {
                 bool last = i == waypoints.Count - 1;
-                float radius = last ? within : 0.25f;
+                float radius = last ? within : 0.35f;
                 var goal = waypoints[i];
                 float best = float.MaxValue;
                 int sinceBest = 0, frames = 0;
@@ -205,11 +205,13 @@ public sealed partial class AutomationRunner
                     var to = MathUtil.Flat(goal - player.Transform.Position);
                     float dist = to.Length();
                     if (dist <= radius && (!last || OnFloorOf(goal, player))) break;
-                    // Close enough to the end already: the corners left would only lead round it.
-                    if (MathUtil.Flat(waypoints[^1] - player.Transform.Position).Length() <= within && OnFloorOf(waypoints[^1], player)) return;
                     if (dist < best - 0.05f) { best = dist; sinceBest = 0; }
                     else if (++sinceBest > 120)
+                    {
+                        // Held up by what the goal stands on or behind (a trestle, a table) but within reach: arrived.
+                        if (MathUtil.Flat(waypoints[^1] - player.Transform.Position).Length() <= within && OnFloorOf(waypoints[^1], player)) return;
                         throw new AutomationException($"stuck at {Fmt(player.Transform.Position)} on the way to {what} ({Fmt(dist)} m short of {Fmt(goal)}; route left: {string.Join(" ", waypoints.Skip(i).Select(Fmt))})");
+                    }
                     if (++frames > 60 * 60) throw new AutomationException($"did not reach {what} within a minute");
                     float yaw = Wrap(Yaw(to) - Yaw(MathUtil.Flat(player.Transform.Forward)));
                     // Turn while walking; stop to turn round when the goal is far to the side.
