@@ -59,7 +59,7 @@ public sealed class TextCatalog
             {
                 var language = Path.GetFileNameWithoutExtension(file);
                 var lines = new Dictionary<string, int>(StringComparer.Ordinal);
-                catalog._tables[language] = Read(File.ReadAllText(file), display, lines);
+                catalog._tables[language] = Read(YamlReader.ReadText(file, display), display, lines);
                 catalog._lines[language] = lines;
             }
             catch (ContentException ex)

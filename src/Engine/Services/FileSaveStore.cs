@@ -172,6 +172,8 @@ public sealed class FileSaveStore : ISaveStore, IDisposable
         var lockPath = Path.Combine(Folder, LockFileName);
         try
         {
+            // A link planted in place of the lock file is removed rather than followed.
+            if (new FileInfo(lockPath).LinkTarget is not null) File.Delete(lockPath);
             _lock = new FileStream(lockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
         }
         catch (IOException ex) when (ex is not FileNotFoundException and not DirectoryNotFoundException && File.Exists(lockPath))
