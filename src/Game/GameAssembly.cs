@@ -19,7 +19,7 @@ public static class GameAssembly
                 VariblesGlobal.SelectLanguage = MenuText.Languages[settings.Language];
         },
         PlayerRig = "FPSController",
-        Levels = new HashSet<string> { "game", "game2", "game3" },
+        Levels = new HashSet<string> { "game", "game2", "game3", "Game 1", "Game 2" },
         ShowFrameRate = on => FPS.ShowOverlay = on,
         Text = (runtime, key) => MenuText.Get(runtime.Texts, key, runtime.Services.App.DeviceLanguage),
     };

@@ -129,6 +129,7 @@ public sealed class LabelFitTests
             ["ValueLanguage"] = MenuText.Languages.Select(l => h.Runtime.Texts.Get("languageName", l)).ToArray(),
             ["ValueMaster"] = new[] { "100%" },
             ["ValueSensitivity"] = new[] { "3.00" },
+            ["HelpGoal"] = new[] { T("goalGrounds"), T("goalCellar"), T("goalRoof") },
         };
         var problems = new List<string>();
         int checkedLabels = 0;

@@ -145,6 +145,23 @@ public sealed class LevelMenuTests
     }
 
     [Fact]
+    public void EveryLevelHasThePauseMenuAndTellsItsOwnGoal()
+    {
+        var goals = new Dictionary<string, string>();
+        foreach (var level in GameHarness.Game.Levels)
+        {
+            using var h = new GameHarness();
+            h.Load(level);
+            var goal = h.Obj("HelpGoal").GetComponent<LocalizedLabel>()!.Id;
+            Assert.True(h.Runtime.Texts.Has(goal), $"{level}: goal text '{goal}' is not in the language files");
+            Assert.NotNull(h.Obj("PauseKey").GetComponent<KeyShortcut>());
+            goals[level] = goal;
+        }
+        // One goal a place: the cellar's two names share one, every other level says its own.
+        Assert.Equal(4, goals.Values.Distinct().Count());
+    }
+
+    [Fact]
     public void TheMainMenusSettingsOpensTheSamePanel()
     {
         using var h = new GameHarness();
