@@ -19,6 +19,8 @@ internal sealed class MouseRouting
     private bool _down;
     private Vector2 _downAt;
     private Vector2 _last = new(float.NaN, float.NaN);
+    /// <summary>Frames whose motion is still the hidden cursor's jump after a switch.</summary>
+    private int _settle;
 
     public bool Captured { get; private set; }
 
@@ -34,7 +36,8 @@ internal sealed class MouseRouting
             }
             Captured = captured;
             _last = new Vector2(float.NaN, float.NaN);
-            // The first motion after a switch is the jump of the hidden cursor, not the player's hand.
+            // The motion of the switch frame and the next is the jump of the hidden cursor, not the player's hand.
+            _settle = 1;
             return Vector2.Zero;
         }
         var at = captured ? centre : m.Position;
@@ -52,6 +55,11 @@ internal sealed class MouseRouting
             _down = false;
         }
         _last = at;
+        if (_settle > 0)
+        {
+            _settle--;
+            return Vector2.Zero;
+        }
         if (captured) return InputMapping.LookFromCaptured(m.Delta, invertLook);
         return m.RightHeld ? InputMapping.LookFromMouseDelta(m.Delta) : Vector2.Zero;
     }

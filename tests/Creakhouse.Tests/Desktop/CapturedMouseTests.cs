@@ -25,7 +25,12 @@ public sealed class CapturedMouseTests
     private static MouseRouting Captured(PlayerRoom room)
     {
         var mouse = new MouseRouting();
-        Feed(room, mouse, Motion(300, 300)); // the switch itself: its jump of the hidden cursor is not look
+        var cam = room.H.Scene.ViewCamera!.Transform;
+        var facing = cam.Forward;
+        // The switch and the frame after it: their motion is the jump of the hidden cursor, not look.
+        Feed(room, mouse, Motion(300, 300));
+        Feed(room, mouse, Motion(-400, 250));
+        Assert.Equal(facing, cam.Forward);
         return mouse;
     }
 

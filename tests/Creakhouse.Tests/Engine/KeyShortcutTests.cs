@@ -104,4 +104,17 @@ public sealed class KeyShortcutTests : IDisposable
         h.Step();
         Assert.False(KeyRouting.KeyDown(h.Scene, "C"));
     }
+
+    [Fact]
+    public void EIsFreeForTheCrosshairUntilAHidingPlaceClaimsItToLeave()
+    {
+        using var room = new Creakhouse.Tests.Player.PlayerRoom();
+        room.Place(new System.Numerics.Vector3(3.3f, 0.02f, 2f));
+        Assert.False(KeyRouting.KeyDown(room.H.Scene, "E"));
+        room.Tap("WardrobeHide");
+        Assert.Equal(1, VariblesGlobal.PlayerHide);
+        Assert.True(KeyRouting.KeyDown(room.H.Scene, "E"));
+        room.H.Step();
+        Assert.Equal(0, VariblesGlobal.PlayerHide);
+    }
 }
