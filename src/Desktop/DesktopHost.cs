@@ -68,6 +68,8 @@ internal sealed class DesktopHost : IDisposable
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
             return NoDisplay();
 
+        // The materials are generated on other cores while the window opens.
+        ProceduralTextures.GenerateAll();
         bool bench = options.BenchRenderFrames is not null;
         bool vsync = !bench && services.App.VSync;
         var flags = ConfigFlags.ResizableWindow;
@@ -265,6 +267,7 @@ internal sealed class DesktopHost : IDisposable
         long t1 = Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
         _benchPresentTicks += Stopwatch.GetTimestamp() - t1;
+        if (_frame == 0) _startMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
         _frame++;
         if (_pendingUserShot)
         {
@@ -379,6 +382,9 @@ internal sealed class DesktopHost : IDisposable
 
     // ---------- --bench-render ----------
 
+    /// <summary>From the start of the process to the first frame shown, in milliseconds.</summary>
+    private double _startMs;
+
     /// <summary>
     /// Renders <paramref name="frames"/> frames of each level as fast as possible (of --scene alone when given),
     /// the player walking round the level through its input while the pursuers go about their rounds, after a
@@ -430,6 +436,7 @@ internal sealed class DesktopHost : IDisposable
             Console.Error.WriteLine($"bench: {frames} frames of '{level}' at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, render scale {_renderer.RenderScale}, {_renderer.StaticBatchCount} static meshes");
             Console.Error.WriteLine($"bench: per frame {Ms(_benchUpdateTicks):F2} ms update, {Ms(_benchRenderTicks):F2} ms 3D submit, {Ms(_benchPresentTicks):F2} ms present; {_renderer.Stats}; UI redrawn {_ui.Redraws} times");
         }
+        Console.WriteLine($"start: {_startMs:F0} ms to the first frame");
         var (median, fpsP5, msP95) = BenchFigures(all);
         Console.WriteLine($"fps median: {median:F1}");
         Console.WriteLine($"fps p5: {fpsP5:F1}");

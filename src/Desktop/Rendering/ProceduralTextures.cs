@@ -40,6 +40,54 @@ internal static class ProceduralTextures
         _ => 0f,
     };
 
+    /// <summary>Mip levels of a tile, from <see cref="Size"/> down to one pixel.</summary>
+    public static readonly int MipLevels = System.Numerics.BitOperations.Log2(Size) + 1;
+
+    private static Task<byte[][]>? _all;
+
+    /// <summary>
+    /// Generates every material with its mip chain on the thread pool, once per process: the host starts this
+    /// before it opens the window, so the tiles are ready by the time the renderer uploads them (software GL
+    /// would otherwise spend a good part of the start-up building the mip levels one texture after another).
+    /// </summary>
+    public static Task<byte[][]> GenerateAll()
+    {
+        return _all ??= Task.Run(() =>
+        {
+            var tiles = new byte[Names.Length][];
+            Parallel.For(0, Names.Length, i => tiles[i] = WithMips(Generate(Names[i]), Size));
+            return tiles;
+        });
+    }
+
+    /// <summary>
+    /// The tile followed by its mip levels (each a 2 × 2 box average of the one before), laid out one after
+    /// another as the texture upload expects them.
+    /// </summary>
+    public static byte[] WithMips(byte[] level0, int size)
+    {
+        int total = 0;
+        for (int s = size; s >= 1; s /= 2) total += s * s * 4;
+        var all = new byte[total];
+        Array.Copy(level0, all, level0.Length);
+        int src = 0, dst = level0.Length;
+        for (int s = size; s > 1; s /= 2)
+        {
+            int half = s / 2;
+            for (int y = 0; y < half; y++)
+                for (int x = 0; x < half; x++)
+                    for (int c = 0; c < 4; c++)
+                    {
+                        int a = src + ((2 * y) * s + 2 * x) * 4 + c;
+                        int sum = all[a] + all[a + 4] + all[a + s * 4] + all[a + s * 4 + 4];
+                        all[dst + (y * half + x) * 4 + c] = (byte)((sum + 2) >> 2);
+                    }
+            src = dst;
+            dst += half * half * 4;
+        }
+        return all;
+    }
+
     public static byte[] Generate(string name)
     {
         var px = new byte[Size * Size * 4];

@@ -67,16 +67,17 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _alphaTested = new SurfaceProgram(_cutout);
         _flatView = new ViewUniforms(_flat);
 
-        foreach (var name in ProceduralTextures.Names)
+        var tiles = ProceduralTextures.GenerateAll().GetAwaiter().GetResult();
+        for (int i = 0; i < ProceduralTextures.Names.Length; i++)
         {
-            var pixels = ProceduralTextures.Generate(name);
+            var name = ProceduralTextures.Names[i];
+            var pixels = tiles[i];
             Texture2D tex;
             fixed (byte* p = pixels)
             {
-                var img = new Raylib_cs.Image { Data = p, Width = ProceduralTextures.Size, Height = ProceduralTextures.Size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                var img = new Raylib_cs.Image { Data = p, Width = ProceduralTextures.Size, Height = ProceduralTextures.Size, Mipmaps = ProceduralTextures.MipLevels, Format = PixelFormat.UncompressedR8G8B8A8 };
                 tex = Raylib.LoadTextureFromImage(img);
             }
-            Raylib.GenTextureMipmaps(ref tex);
             Raylib.SetTextureFilter(tex, TextureFilter.Bilinear); // with mipmaps: one mip level per sample, half the cost of trilinear on software GL
             Raylib.SetTextureWrap(tex, TextureWrap.Repeat);
             _specular[name] = ProceduralTextures.Specular(name);
