@@ -152,6 +152,19 @@ public static class LevelBench
             medians.Add(each[each.Count / 2]);
         }
         double slowest = medians.Count == 0 ? 0 : medians.Max();
+        if (Environment.GetEnvironmentVariable("BENCH_PATHS") is not null)
+        {
+            double total = 0, worst = 1;
+            foreach (var (a, b) in pairs)
+            {
+                nav.CalculatePath(a, b, corners);
+                double len = 0;
+                for (int i = 1; i < corners.Count; i++) len += Vector3.Distance(corners[i - 1], corners[i]);
+                total += len;
+                worst = Math.Max(worst, len / Math.Max(0.01, Vector3.Distance(a, b)));
+            }
+            Console.WriteLine($"{level}: {nav.WalkableCellCount} walkable cells; slowest {pairs[medians.IndexOf(slowest)]}; total length {total:0.0}, worst ratio to straight {worst:0.00}");
+        }
         return ScenarioResult.FromFrames(level, "paths", false, medians, 0, slowest);
     }
 }

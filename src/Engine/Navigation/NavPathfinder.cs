@@ -23,7 +23,7 @@ internal sealed class NavPathfinder
     private readonly int[] _closed;
     private int _generation;
     private int[] _heapCell = new int[1024];
-    private int[] _heapKey = new int[1024];
+    private long[] _heapKey = new long[1024];
     private int _heapCount;
     private readonly List<int> _cells = new();
 
@@ -58,6 +58,13 @@ internal sealed class NavPathfinder
         corners.Add(startPoint);
         if (startCell == targetCell)
         {
+            corners.Add(targetPoint);
+            return true;
+        }
+        // Open ground: when the straight line stays on the surface the path is that line, with no search at all.
+        if (_grid.Trace(startCell, startPoint.X, startPoint.Z, targetPoint.X, targetPoint.Z, out int reached) && reached == targetCell)
+        {
+            LastExpanded = 0;
             corners.Add(targetPoint);
             return true;
         }
@@ -100,7 +107,7 @@ internal sealed class NavPathfinder
         _g[start] = 0;
         _parent[start] = -1;
         _seen[start] = gen;
-        Push(start, Heuristic(start, tx, tz, target));
+        Push(start, Key(0, Heuristic(start, tx, tz, target)));
         int expanded = 0;
         Span<int> around = stackalloc int[8];
         bool found = false;
@@ -122,7 +129,7 @@ internal sealed class NavPathfinder
                 _seen[n] = gen;
                 _g[n] = ng;
                 _parent[n] = c;
-                Push(n, ng + Heuristic(n, tx, tz, target));
+                Push(n, Key(ng, Heuristic(n, tx, tz, target)));
             }
         }
         LastExpanded = expanded;
@@ -132,6 +139,16 @@ internal sealed class NavPathfinder
         _cells.Reverse();
         return true;
     }
+
+    /// <summary>
+    /// Heap order: by f = g + 2 h, and among equal f the cell nearer the target first. The weight lets the
+    /// search run towards the target instead of flooding every room and yard that is about as far: across a
+    /// level it expands a small part of the cells the exact search would, and the string pulling straightens
+    /// what it finds (a cell path is at most twice the shortest, in practice within a few percent). The
+    /// tie-break keeps it from widening into a band around the straight line over open floor.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static long Key(int g, int h) => ((long)(g + 2 * h) << 32) | (uint)h;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private int Heuristic(int cell, int tx, int tz, int target)
@@ -143,40 +160,56 @@ internal sealed class NavPathfinder
         return Math.Max(octile, _landmarks.LowerBound(cell, target));
     }
 
-    /// <summary>Greedy string pulling: keeps a corner only where the straight line from the previous corner leaves the surface.</summary>
+    /// <summary>
+    /// Greedy string pulling: from each corner, the farthest cell of the path still in straight sight over the
+    /// surface becomes the next corner. The farthest one is found by doubling the step along the path and then
+    /// halving it, so a long path costs a few traces per corner rather than one per cell.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Smooth(Vector3 startPoint, Vector3 targetPoint, List<Vector3> corners)
     {
-        var g = _grid;
         int n = _cells.Count;
         int anchor = 0;
         float ax = startPoint.X, az = startPoint.Z;
-        int lastVisible = 0;
-        for (int j = 1; j < n; j++)
+        while (true)
         {
-            float qx = j == n - 1 ? targetPoint.X : g.CenterX(_cells[j]);
-            float qz = j == n - 1 ? targetPoint.Z : g.CenterZ(_cells[j]);
-            if (g.Trace(_cells[anchor], ax, az, qx, qz, out int reached) && reached == _cells[j])
+            if (Visible(anchor, ax, az, n - 1, targetPoint)) break;
+            // Doubling: seen is a visible cell, hidden one that is not.
+            int seen = anchor, hidden = n - 1;
+            for (int step = 1; anchor + step < n - 1; step *= 2)
             {
-                lastVisible = j;
-                continue;
+                if (!Visible(anchor, ax, az, anchor + step, targetPoint)) { hidden = anchor + step; break; }
+                seen = anchor + step;
             }
-            // Line of sight broke: the last visible cell becomes a corner. When even the next cell is hidden
-            // (an off-centre start point beside a corner) that next cell is the corner.
-            int corner = lastVisible > anchor ? lastVisible : j;
-            if (corner == n - 1) break;
-            corners.Add(g.CenterPoint(_cells[corner]));
+            while (hidden - seen > 1)
+            {
+                int mid = (seen + hidden) >> 1;
+                if (Visible(anchor, ax, az, mid, targetPoint)) seen = mid;
+                else hidden = mid;
+            }
+            // When even the next cell is hidden (an off-centre start point beside a corner) that next cell is the corner.
+            int corner = seen > anchor ? seen : anchor + 1;
+            if (corner >= n - 1) break;
+            corners.Add(_grid.CenterPoint(_cells[corner]));
             anchor = corner;
-            lastVisible = corner;
-            ax = g.CenterX(_cells[corner]);
-            az = g.CenterZ(_cells[corner]);
-            if (corner != j) j--; // test this cell again from the new corner
+            ax = _grid.CenterX(_cells[corner]);
+            az = _grid.CenterZ(_cells[corner]);
         }
         corners.Add(targetPoint);
     }
 
+    /// <summary>Whether cell <paramref name="j"/> of the path (the target point for the last) is in straight sight from the anchor.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private bool Visible(int anchor, float ax, float az, int j, Vector3 targetPoint)
+    {
+        bool last = j == _cells.Count - 1;
+        float qx = last ? targetPoint.X : _grid.CenterX(_cells[j]);
+        float qz = last ? targetPoint.Z : _grid.CenterZ(_cells[j]);
+        return _grid.Trace(_cells[anchor], ax, az, qx, qz, out int reached) && reached == _cells[j];
+    }
+
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private void Push(int cell, int key)
+    private void Push(int cell, long key)
     {
         if (_heapCount == _heapCell.Length)
         {
@@ -202,7 +235,8 @@ internal sealed class NavPathfinder
         int result = _heapCell[0];
         int count = --_heapCount;
         if (count == 0) return result;
-        int cell = _heapCell[count], key = _heapKey[count];
+        int cell = _heapCell[count];
+        long key = _heapKey[count];
         int i = 0;
         while (true)
         {

@@ -43,12 +43,34 @@ public sealed class NavigationScene
     public NavBakeSettings Settings { get; } = new();
 
     /// <summary>True when the bake found any walkable surface.</summary>
-    public bool HasSurface => _grid.WalkableCount > 0;
-    public int WalkableCellCount => _grid.WalkableCount;
-    public float CellSize => _grid.CellSize;
+    public bool HasSurface => Baked.WalkableCount > 0;
+    public int WalkableCellCount => Baked.WalkableCount;
+    public float CellSize => Baked.CellSize;
     public double LastBakeMilliseconds { get; private set; }
 
-    internal NavGrid Grid => _grid;
+    internal NavGrid Grid => Baked;
+
+    /// <summary>True while the scene's bake waits for its first use (<see cref="BakeAtLoad"/>).</summary>
+    public bool BakePending { get; private set; }
+
+    private NavGrid Baked
+    {
+        get
+        {
+            if (BakePending) Bake();
+            return _grid;
+        }
+    }
+
+    /// <summary>
+    /// The bake of a freshly loaded scene: at once when agents walk it, otherwise on the first query. Menus and
+    /// cutscenes then load without baking a surface nobody walks.
+    /// </summary>
+    internal void BakeAtLoad()
+    {
+        if (_agents.Count > 0) Bake();
+        else BakePending = true;
+    }
 
     /// <summary>The slowest single path plan since <see cref="ResetPathStats"/>, in milliseconds (for benchmarks).</summary>
     public double SlowestPathMilliseconds { get; private set; }
@@ -62,12 +84,13 @@ public sealed class NavigationScene
     }
 
     /// <summary>Number of surface cells, walkable or not; <see cref="TryGetSurfacePoint"/> reads one.</summary>
-    public int SurfaceCellCount => _grid.CellCount;
+    public int SurfaceCellCount => Baked.CellCount;
 
     /// <summary>The centre of surface cell <paramref name="cell"/> when it is walkable (tools that spread points over the surface).</summary>
     public bool TryGetSurfacePoint(int cell, out Vector3 point)
     {
         point = default;
+        _ = Baked;
         if (cell < 0 || cell >= _grid.CellCount || !_grid.Walkable[cell]) return false;
         point = _grid.CenterPoint(cell);
         return true;
@@ -88,6 +111,7 @@ public sealed class NavigationScene
     /// <summary>Bakes from <paramref name="objects"/>: every active static object's solid box colliders and every exclusion box.</summary>
     internal void Bake(IEnumerable<GameObject> objects)
     {
+        BakePending = false;
         var watch = Stopwatch.StartNew();
         _grid = NavGridBuilder.Build(objects, Settings);
         _finder = _grid.WalkableCount > 0 ? new NavPathfinder(_grid, NavLandmarks.Build(_grid, LandmarkCount)) : null;
@@ -102,7 +126,7 @@ public sealed class NavigationScene
     public bool SamplePosition(Vector3 position, float maxDistance, out Vector3 hit)
     {
         hit = position;
-        return _grid.FindNearest(position, -1, maxDistance, out _, out hit);
+        return Baked.FindNearest(position, -1, maxDistance, out _, out hit);
     }
 
     /// <summary>
@@ -112,6 +136,7 @@ public sealed class NavigationScene
     public bool CalculatePath(Vector3 from, Vector3 to, List<Vector3> corners)
     {
         corners.Clear();
+        _ = Baked;
         return _finder is not null && Plan(from, to, corners, out _, out _);
     }
 
@@ -119,6 +144,7 @@ public sealed class NavigationScene
 
     internal void Register(NavMeshAgent a)
     {
+        _ = Baked; // an agent added after the load needs the surface now
         if (!_agents.Contains(a)) _agents.Add(a);
         a.State ??= new AgentState();
     }
@@ -132,6 +158,7 @@ public sealed class NavigationScene
         var st = StateOf(a);
         a.Destination = target;
         a.PathPending = false;
+        _ = Baked;
         if (_finder is null)
         {
             ClearPath(a, st);
@@ -209,7 +236,7 @@ public sealed class NavigationScene
     internal bool Warp(NavMeshAgent a, Vector3 p)
     {
         var st = StateOf(a);
-        if (!_grid.FindNearest(p, -1, float.MaxValue, out int cell, out var point)) return false;
+        if (!Baked.FindNearest(p, -1, float.MaxValue, out int cell, out var point)) return false;
         ClearPath(a, st);
         // A warped agent keeps the heading it has: it does not finish turning toward where it was walking.
         st.HasDesiredYaw = false;
