@@ -160,52 +160,36 @@ internal sealed class NavPathfinder
         return Math.Max(octile, _landmarks.LowerBound(cell, target));
     }
 
-    /// <summary>
-    /// Greedy string pulling: from each corner, the farthest cell of the path still in straight sight over the
-    /// surface becomes the next corner. The farthest one is found by doubling the step along the path and then
-    /// halving it, so a long path costs a few traces per corner rather than one per cell.
-    /// </summary>
+    /// <summary>Greedy string pulling: keeps a corner only where the straight line from the previous corner leaves the surface.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Smooth(Vector3 startPoint, Vector3 targetPoint, List<Vector3> corners)
     {
+        var g = _grid;
         int n = _cells.Count;
         int anchor = 0;
         float ax = startPoint.X, az = startPoint.Z;
-        while (true)
+        int lastVisible = 0;
+        for (int j = 1; j < n; j++)
         {
-            if (Visible(anchor, ax, az, n - 1, targetPoint)) break;
-            // Doubling: seen is a visible cell, hidden one that is not.
-            int seen = anchor, hidden = n - 1;
-            for (int step = 1; anchor + step < n - 1; step *= 2)
+            float qx = j == n - 1 ? targetPoint.X : g.CenterX(_cells[j]);
+            float qz = j == n - 1 ? targetPoint.Z : g.CenterZ(_cells[j]);
+            if (g.Trace(_cells[anchor], ax, az, qx, qz, out int reached) && reached == _cells[j])
             {
-                if (!Visible(anchor, ax, az, anchor + step, targetPoint)) { hidden = anchor + step; break; }
-                seen = anchor + step;
+                lastVisible = j;
+                continue;
             }
-            while (hidden - seen > 1)
-            {
-                int mid = (seen + hidden) >> 1;
-                if (Visible(anchor, ax, az, mid, targetPoint)) seen = mid;
-                else hidden = mid;
-            }
-            // When even the next cell is hidden (an off-centre start point beside a corner) that next cell is the corner.
-            int corner = seen > anchor ? seen : anchor + 1;
-            if (corner >= n - 1) break;
-            corners.Add(_grid.CenterPoint(_cells[corner]));
+            // Line of sight broke: the last visible cell becomes a corner. When even the next cell is hidden
+            // (an off-centre start point beside a corner) that next cell is the corner.
+            int corner = lastVisible > anchor ? lastVisible : j;
+            if (corner == n - 1) break;
+            corners.Add(g.CenterPoint(_cells[corner]));
             anchor = corner;
-            ax = _grid.CenterX(_cells[corner]);
-            az = _grid.CenterZ(_cells[corner]);
+            lastVisible = corner;
+            ax = g.CenterX(_cells[corner]);
+            az = g.CenterZ(_cells[corner]);
+            if (corner != j) j--; // test this cell again from the new corner
         }
         corners.Add(targetPoint);
-    }
-
-    /// <summary>Whether cell <paramref name="j"/> of the path (the target point for the last) is in straight sight from the anchor.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private bool Visible(int anchor, float ax, float az, int j, Vector3 targetPoint)
-    {
-        bool last = j == _cells.Count - 1;
-        float qx = last ? targetPoint.X : _grid.CenterX(_cells[j]);
-        float qz = last ? targetPoint.Z : _grid.CenterZ(_cells[j]);
-        return _grid.Trace(_cells[anchor], ax, az, qx, qz, out int reached) && reached == _cells[j];
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
