@@ -141,14 +141,11 @@ internal sealed class NavPathfinder
     }
 
     /// <summary>
-    /// Heap order: by f = g + 2 h, and among equal f the cell nearer the target first. The weight lets the
-    /// search run towards the target instead of flooding every room and yard that is about as far: across a
-    /// level it expands a small part of the cells the exact search would, and the string pulling straightens
-    /// what it finds (a cell path is at most twice the shortest, in practice within a few percent). The
-    /// tie-break keeps it from widening into a band around the straight line over open floor.
+    /// Heap order: by f = g + h, and among equal f the cell nearer the target first. Over open floor many cells
+    /// share the best f; without the tie-break the search widens into a band around the straight line.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static long Key(int g, int h) => ((long)(g + 2 * h) << 32) | (uint)h;
+    private static long Key(int g, int h) => ((long)(g + h) << 32) | (uint)h;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private int Heuristic(int cell, int tx, int tz, int target)
