@@ -69,4 +69,19 @@ public class DesktopInputTests
             Assert.True(Enum.TryParse<Raylib_cs.KeyboardKey>(name, out _), $"'{name}' is no keyboard key");
         Assert.Equal(Creakhouse.Engine.KeyShortcut.KnownKeys.Count, DesktopInput.RoutedKeys.Length);
     }
+
+    /// <summary>Frames as "raw presses, window pressed, window down, focused", and the clicks played back.</summary>
+    [Theory]
+    [InlineData("1PD+ 0.D+ 0..+", "...")]           // a held click the window saw: nothing added
+    [InlineData("1..+ 0..+ 0..+", ".C.")]           // a click inside one frame: played once, a frame later
+    [InlineData("1..+ 0PD+ 0..+", "...")]           // the window saw the press a frame after the raw event
+    [InlineData("2..+ 0..+ 0..+ 0..+", ".CC.")]     // two quick clicks in one frame: both played
+    [InlineData("1..- 0..+ 0..+", "...")]           // a press while another window had the focus is forgotten
+    public void Clicks_shorter_than_a_frame_are_recovered_once_from_raw_presses(string frames, string played)
+    {
+        var latch = new ClickLatch();
+        var got = string.Concat(frames.Split(' ').Select(f =>
+            latch.Frame(f[0] - '0', f[1] == 'P', f[2] == 'D', f[3] == '+') ? "C" : "."));
+        Assert.Equal(played, got);
+    }
 }
