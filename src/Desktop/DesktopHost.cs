@@ -154,23 +154,8 @@ internal sealed class DesktopHost : IDisposable
 
     // ---------- pointer capture and crosshair ----------
 
-    private void PollInput(GameRuntime runtime, float dt) => _input.Poll(runtime, dt, WantsCapture(runtime.Scene));
-
-    /// <summary>
-    /// The mouse looks in a level, with the mouse-look setting on, while nothing that takes the pointer covers the
-    /// screen centre (a panel, the pause menu): then the cursor comes back for it.
-    /// </summary>
-    private bool WantsCapture(Scene? scene)
-    {
-        if (scene is null || !Runtime.Settings.MouseLook || !IsLevel(scene)) return false;
-        return scene.Ui.HitControl(Runtime.ScreenSize / 2, includePassThrough: false) is null;
-    }
-
-    private bool IsLevel(Scene scene)
-    {
-        var rig = _session.Game.PlayerRig;
-        return _session.Game.IsLevel(scene.Name) || (rig.Length > 0 && scene.Find(rig) is not null);
-    }
+    private void PollInput(GameRuntime runtime, float dt) =>
+        _input.Poll(runtime, dt, runtime.Scene is { } scene && Crosshair.WantsCapture(scene, _session.Game, runtime.Settings));
 
     /// <summary>A small cross at the centre, a ring round it while what it points at can be used.</summary>
     private void DrawCrosshair(Scene scene, int w, int h)

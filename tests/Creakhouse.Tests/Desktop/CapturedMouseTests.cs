@@ -2,6 +2,7 @@ using System.Numerics;
 using Creakhouse.Desktop.Input;
 using Creakhouse.Engine;
 using Creakhouse.Game;
+using Creakhouse.Tests.Menus;
 using Creakhouse.Tests.Player;
 using Xunit;
 
@@ -125,5 +126,41 @@ public sealed class CapturedMouseTests
         mouse.Feed(input, new MouseFrame(at, new Vector2(50, 50), false, false, false), captured: true, Centre, false);
         room.H.Step();
         Assert.False(input.Held.ContainsKey(MouseRouting.MousePointer));
+    }
+
+    [Fact]
+    public void TheMouseIsCapturedInALevelUntilSomethingThatTakesThePointerCoversTheCentre()
+    {
+        using var room = new PlayerRoom();
+        var h = room.H;
+        bool Wants() => Crosshair.WantsCapture(h.Scene, Harness.GameHarness.Game, h.Runtime.Settings);
+        Assert.True(Wants());
+
+        // The keypad panel, the pause menu: the cursor comes back for them.
+        room.StandAt("PasswordKeypad", 1.5f);
+        room.Tap("PasswordKeypad");
+        Assert.True(h.Shown("PasswordLockUI"));
+        Assert.False(Wants());
+        room.StandAt("PasswordKeypad", 6f);
+        h.Frames(2);
+        Assert.True(Wants());
+        h.Obj("PauseMenu").SetActive(true);
+        h.Step();
+        Assert.False(Wants());
+        h.Obj("PauseMenu").SetActive(false);
+        h.Step();
+        Assert.True(Wants());
+
+        // The help shown by itself does not take the pointer; the mouse-as-finger setting never captures.
+        h.Obj("PanelHelp").SetActive(true);
+        h.Step();
+        Assert.True(Wants());
+        h.Runtime.Settings.MouseLook = false;
+        Assert.False(Wants());
+
+        h.Load("main");
+        h.Step();
+        h.Runtime.Settings.MouseLook = true;
+        Assert.False(Wants());
     }
 }
