@@ -72,6 +72,26 @@ public sealed class SaveStoreTests : IDisposable
     }
 
     [Fact]
+    public void ALinkPlantedAsTheLockFileIsReplacedNotFollowed()
+    {
+        Directory.CreateDirectory(_folder);
+        var outside = Path.Combine(_folder, "..", Path.GetFileName(_folder) + "-lock-target.txt");
+        File.WriteAllText(outside, "not the game's");
+        try
+        {
+            File.CreateSymbolicLink(Path.Combine(_folder, FileSaveStore.LockFileName), outside);
+            using var store = new FileSaveStore(_folder);
+            WriteSample(store, 0.4f, 1);
+            Assert.Null(new FileInfo(Path.Combine(_folder, FileSaveStore.LockFileName)).LinkTarget);
+            Assert.Equal("not the game's", File.ReadAllText(outside));
+        }
+        finally
+        {
+            File.Delete(outside);
+        }
+    }
+
+    [Fact]
     public void SecondCopyOnTheSameFolderReadsButCannotOverwriteTheFirstCopysSave()
     {
         using var first = new FileSaveStore(_folder);
