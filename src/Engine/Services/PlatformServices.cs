@@ -71,7 +71,6 @@ public interface IAdvertising
     void ShowRewarded();
     /// <summary>Raised when a rewarded advert finished and grants its reward.</summary>
     event Action? RewardEarned;
-    IReadOnlyList<string> Calls { get; }
 }
 
 /// <summary>One HTTP GET with a timeout (the connectivity probe).</summary>

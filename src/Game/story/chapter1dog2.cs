@@ -1,9 +1,6 @@
 using System.Numerics;
 using Creakhouse.Engine;
 
-// The class keeps the behaviour name the level files use, all lower case.
-#pragma warning disable CS8981
-
 namespace Creakhouse.Game;
 
 /// <summary>

@@ -1,8 +1,5 @@
 using Creakhouse.Engine;
 
-// The class keeps the behaviour name the level files use, all lower case.
-#pragma warning disable CS8981
-
 namespace Creakhouse.Game;
 
 /// <summary>A dog of the grandpa's capture cutscene: it walks on the spot until the whistle, then runs to "GrandPa1".</summary>

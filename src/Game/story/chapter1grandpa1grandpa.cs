@@ -1,9 +1,6 @@
 using System.Numerics;
 using Creakhouse.Engine;
 
-// The class keeps the behaviour name the level files use, all lower case.
-#pragma warning disable CS8981
-
 namespace Creakhouse.Game;
 
 /// <summary>The grandpa figure of his capture cutscene: on his cue he walks back two seconds, searches two seconds, then stands.</summary>

@@ -1,8 +1,5 @@
 using Creakhouse.Engine;
 
-// The class keeps the behaviour name the level files use, all lower case.
-#pragma warning disable CS8981
-
 namespace Creakhouse.Game;
 
 /// <summary>The granny figure of her capture cutscene: she keeps turning to the camera and attacks on her cue.</summary>
@@ -41,22 +38,5 @@ public sealed class chapter1granny1granny : Script
         if (name == AnimT2) return;
         AnimT2 = name;
         PursuerKit.SelectFlag(_animator, PursuerKit.HumanFlags, name);
-    }
-}
-
-/// <summary>Helpers the cutscene figures share.</summary>
-public static class CutsceneFigure
-{
-    /// <summary>
-    /// Blends the rotation a <paramref name="factor"/> of the way towards facing <paramref name="target"/>
-    /// each frame. The figure turns about the vertical only, so it stays upright when the camera lies on the floor.
-    /// </summary>
-    public static void TurnTowards(Transform self, GameObject? target, float factor)
-    {
-        if (target is null) return;
-        var dir = MathUtil.Flat(target.Transform.Position - self.Position);
-        if (dir.LengthSquared() < 1e-8f) return;
-        var facing = MathUtil.LookRotation(System.Numerics.Vector3.Normalize(dir), System.Numerics.Vector3.UnitY);
-        self.Rotation = System.Numerics.Quaternion.Slerp(self.Rotation, facing, factor);
     }
 }

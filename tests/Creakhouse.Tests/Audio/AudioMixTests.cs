@@ -1,7 +1,3 @@
-using Creakhouse.Engine;
-using Creakhouse.Tests.Harness;
-using Xunit;
-
 namespace Creakhouse.Tests.Audio;
 
 /// <summary>The player's volume settings per category and the pause switch, as the output sees them.</summary>

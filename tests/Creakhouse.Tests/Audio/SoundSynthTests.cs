@@ -1,5 +1,3 @@
-using Creakhouse.Engine;
-using Xunit;
 using static Creakhouse.Tests.Audio.SynthTestKit;
 
 namespace Creakhouse.Tests.Audio;

@@ -1,5 +1,3 @@
-using Creakhouse.Engine;
-
 namespace Creakhouse.Tests.Audio;
 
 /// <summary>Renders recipe text the way a resource file would be, and measures the result.</summary>

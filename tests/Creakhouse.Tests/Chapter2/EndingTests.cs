@@ -1,8 +1,3 @@
-using Creakhouse.Engine;
-using Creakhouse.Game;
-using Creakhouse.Tests.Harness;
-using Xunit;
-
 namespace Creakhouse.Tests.Chapter2;
 
 /// <summary>The bridge finish and the ending scene "final2": what is saved, which film plays, when the panels show.</summary>

@@ -1,10 +1,6 @@
 using System.Numerics;
 using System.Text.RegularExpressions;
-using Creakhouse.Engine;
-using Creakhouse.Game;
-using Creakhouse.Tests.Harness;
 using Creakhouse.Tests.Pursuers;
-using Xunit;
 
 namespace Creakhouse.Tests.Chapter2;
 

@@ -1,6 +1,4 @@
 using System.Diagnostics;
-using Creakhouse.Engine;
-using Xunit;
 
 namespace Creakhouse.Tests.Core;
 

@@ -1,6 +1,3 @@
-using Creakhouse.Engine;
-using Creakhouse.Tests.Harness;
-
 namespace Creakhouse.Tests.Core;
 
 /// <summary>A throw-away content folder that also carries copies of real resources from the repository.</summary>

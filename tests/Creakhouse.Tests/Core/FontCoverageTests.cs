@@ -1,7 +1,4 @@
 using System.Text;
-using Creakhouse.Game;
-using Creakhouse.Tests.Harness;
-using Xunit;
 
 namespace Creakhouse.Tests.Core;
 

@@ -1,9 +1,5 @@
 using System.Numerics;
 using System.Text;
-using Creakhouse.Engine;
-using Creakhouse.Game;
-using Creakhouse.Tests.Harness;
-using Xunit;
 
 namespace Creakhouse.Tests.Core;
 

@@ -1,7 +1,5 @@
 using System.Numerics;
 using System.Reflection;
-using Creakhouse.Game;
-using Xunit;
 
 namespace Creakhouse.Tests.Core;
 

@@ -1,8 +1,6 @@
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
-using Creakhouse.Engine;
-using Xunit;
 
 namespace Creakhouse.Tests.Core;
 

@@ -1,8 +1,3 @@
-using Creakhouse.Engine;
-using Creakhouse.Game;
-using Creakhouse.Tests.Harness;
-using Xunit;
-
 namespace Creakhouse.Tests.Core;
 
 public sealed class SaveLoadGTests : IDisposable

@@ -1,6 +1,4 @@
 using System.Text;
-using Creakhouse.Engine;
-using Xunit;
 
 namespace Creakhouse.Tests.Core;
 

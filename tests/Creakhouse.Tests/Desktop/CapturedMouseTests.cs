@@ -1,10 +1,7 @@
 using System.Numerics;
 using Creakhouse.Desktop.Input;
-using Creakhouse.Engine;
-using Creakhouse.Game;
 using Creakhouse.Tests.Menus;
 using Creakhouse.Tests.Player;
-using Xunit;
 
 namespace Creakhouse.Tests.Desktop;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Creakhouse.Desktop.Input;
-using Xunit;
 
 namespace Creakhouse.Tests.Desktop;
 

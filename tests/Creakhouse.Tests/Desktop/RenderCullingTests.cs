@@ -1,7 +1,5 @@
 using System.Numerics;
 using Creakhouse.Desktop.Rendering;
-using Creakhouse.Engine;
-using Xunit;
 
 namespace Creakhouse.Tests.Desktop;
 

@@ -2,8 +2,6 @@ using System.Numerics;
 using Creakhouse.Desktop;
 using Creakhouse.Desktop.Audio;
 using Creakhouse.Desktop.Rendering;
-using Creakhouse.Engine;
-using Xunit;
 
 namespace Creakhouse.Tests.Desktop;
 

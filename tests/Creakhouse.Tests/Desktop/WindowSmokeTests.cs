@@ -1,7 +1,4 @@
 using System.Diagnostics;
-using Creakhouse.Engine;
-using Creakhouse.Tests.Harness;
-using Xunit;
 using Xunit.Abstractions;
 
 namespace Creakhouse.Tests.Desktop;

@@ -1,5 +1,4 @@
 using Creakhouse.Engine.Hosting;
-using Xunit;
 
 namespace Creakhouse.Tests.Engine;
 

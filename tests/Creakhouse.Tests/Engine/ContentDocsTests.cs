@@ -1,7 +1,4 @@
 using System.Text.RegularExpressions;
-using Creakhouse.Engine;
-using Creakhouse.Tests.Harness;
-using Xunit;
 
 namespace Creakhouse.Tests.Engine;
 

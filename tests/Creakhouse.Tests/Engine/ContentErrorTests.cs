@@ -1,7 +1,3 @@
-using Creakhouse.Engine;
-using Creakhouse.Tests.Harness;
-using Xunit;
-
 namespace Creakhouse.Tests.Engine;
 
 /// <summary>A script that declares the objects it finds.</summary>

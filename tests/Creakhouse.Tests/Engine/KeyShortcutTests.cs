@@ -1,8 +1,3 @@
-using Creakhouse.Engine;
-using Creakhouse.Game;
-using Creakhouse.Tests.Harness;
-using Xunit;
-
 namespace Creakhouse.Tests.Engine;
 
 /// <summary>Counts the clicks of the buttons bound to it, by the argument they pass.</summary>

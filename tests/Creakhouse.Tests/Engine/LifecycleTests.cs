@@ -1,7 +1,3 @@
-using Creakhouse.Engine;
-using Creakhouse.Tests.Harness;
-using Xunit;
-
 namespace Creakhouse.Tests.Engine;
 
 /// <summary>Writes every callback it gets into a shared journal.</summary>

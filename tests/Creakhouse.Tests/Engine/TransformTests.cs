@@ -1,6 +1,4 @@
 using System.Numerics;
-using Creakhouse.Engine;
-using Xunit;
 
 namespace Creakhouse.Tests.Engine;
 

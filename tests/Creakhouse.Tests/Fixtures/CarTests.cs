@@ -1,7 +1,3 @@
-using Creakhouse.Engine;
-using Creakhouse.Game;
-using Xunit;
-
 namespace Creakhouse.Tests.Fixtures;
 
 /// <summary>The car: one item handed over per tap, the next missing thing answered, and the escape's save.</summary>

@@ -1,7 +1,4 @@
 using System.Numerics;
-using Creakhouse.Engine;
-using Creakhouse.Game;
-using Creakhouse.Tests.Harness;
 
 namespace Creakhouse.Tests.Fixtures;
 

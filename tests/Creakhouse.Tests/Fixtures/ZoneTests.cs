@@ -1,8 +1,4 @@
 using System.Numerics;
-using Creakhouse.Engine;
-using Creakhouse.Game;
-using Creakhouse.Tests.Harness;
-using Xunit;
 
 namespace Creakhouse.Tests.Fixtures;
 

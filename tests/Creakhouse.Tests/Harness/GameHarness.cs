@@ -1,4 +1,3 @@
-using Creakhouse.Engine;
 using Creakhouse.Engine.Hosting;
 
 namespace Creakhouse.Tests.Harness;

@@ -1,5 +1,3 @@
-using Creakhouse.Engine;
-
 namespace Creakhouse.Tests.Harness;
 
 /// <summary>Platform services for tests: nothing leaves the process.</summary>

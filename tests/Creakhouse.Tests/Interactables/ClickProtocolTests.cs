@@ -1,7 +1,5 @@
 using System.Numerics;
-using Creakhouse.Game;
 using Creakhouse.Tests.Player;
-using Xunit;
 
 namespace Creakhouse.Tests.Interactables;
 

@@ -1,8 +1,5 @@
 using System.Numerics;
-using Creakhouse.Engine;
-using Creakhouse.Game;
 using Creakhouse.Tests.Player;
-using Xunit;
 
 namespace Creakhouse.Tests.Interactables;
 

@@ -1,6 +1,4 @@
-using Creakhouse.Game;
 using Creakhouse.Tests.Player;
-using Xunit;
 
 namespace Creakhouse.Tests.Interactables;
 

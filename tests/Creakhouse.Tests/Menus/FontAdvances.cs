@@ -1,5 +1,3 @@
-using Creakhouse.Tests.Harness;
-
 namespace Creakhouse.Tests.Menus;
 
 /// <summary>

@@ -1,10 +1,6 @@
 using System.Numerics;
 using System.Text;
 using Creakhouse.Desktop.Ui;
-using Creakhouse.Engine;
-using Creakhouse.Game;
-using Creakhouse.Tests.Harness;
-using Xunit;
 
 namespace Creakhouse.Tests.Menus;
 

@@ -1,6 +1,3 @@
-using Creakhouse.Engine;
-using Creakhouse.Tests.Harness;
-
 namespace Creakhouse.Tests.Menus;
 
 /// <summary>Shortcuts for driving the menu scenes: their fake app services and save store, and button presses.</summary>

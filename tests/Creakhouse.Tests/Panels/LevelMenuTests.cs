@@ -1,10 +1,6 @@
 using System.Numerics;
-using Creakhouse.Engine;
-using Creakhouse.Game;
-using Creakhouse.Tests.Harness;
 using Creakhouse.Tests.Menus;
 using Creakhouse.Tests.Player;
-using Xunit;
 
 namespace Creakhouse.Tests.Panels;
 

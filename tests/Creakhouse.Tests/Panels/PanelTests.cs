@@ -1,9 +1,5 @@
 using System.Numerics;
-using Creakhouse.Engine;
-using Creakhouse.Game;
 using Creakhouse.Tests.Fixtures;
-using Creakhouse.Tests.Harness;
-using Xunit;
 
 namespace Creakhouse.Tests.Panels;
 

@@ -1,7 +1,4 @@
 using System.Numerics;
-using Creakhouse.Engine;
-using Creakhouse.Game;
-using Xunit;
 
 namespace Creakhouse.Tests.Player;
 

@@ -1,8 +1,3 @@
-using Creakhouse.Engine;
-using Creakhouse.Game;
-using Creakhouse.Tests.Harness;
-using Xunit;
-
 namespace Creakhouse.Tests.Pursuers;
 
 /// <summary>The advert hooks on the logging stand-in, and the gift icon's connectivity probe on the fake probe.</summary>

@@ -1,8 +1,4 @@
 using System.Numerics;
-using Creakhouse.Engine;
-using Creakhouse.Game;
-using Creakhouse.Tests.Harness;
-using Xunit;
 
 namespace Creakhouse.Tests.Pursuers;
 
@@ -26,7 +22,7 @@ public sealed class CatchTests
     }
 
     private static int ShowInterstitialCalls(GameHarness h) =>
-        h.Services.Ads.Calls.Count(c => c.StartsWith("ShowInterstitial", StringComparison.Ordinal));
+        ((LoggingAdvertising)h.Services.Ads).Calls.Count(c => c.StartsWith("ShowInterstitial", StringComparison.Ordinal));
 
     [Fact]
     public void CatchRunsOnTheTimelineAndRespawnsThePlayer()

@@ -1,6 +1,3 @@
-using Creakhouse.Tests.Harness;
-using Xunit;
-
 namespace Creakhouse.Tests.Pursuers;
 
 public sealed class PursuerSmokeTests

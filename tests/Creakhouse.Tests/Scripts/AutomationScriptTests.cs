@@ -1,6 +1,3 @@
-using Creakhouse.Tests.Harness;
-using Xunit;
-
 namespace Creakhouse.Tests.Scripts;
 
 /// <summary>Every automation script in tests/scripts runs on the headless host, as CI playthroughs.</summary>

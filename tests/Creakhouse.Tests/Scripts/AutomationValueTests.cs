@@ -1,6 +1,3 @@
-using Creakhouse.Tests.Harness;
-using Xunit;
-
 namespace Creakhouse.Tests.Scripts;
 
 /// <summary>Numbers a script hands the game are refused when they are not finite, too large, or run for ever.</summary>

@@ -1,8 +1,5 @@
 using System.Numerics;
-using Creakhouse.Engine;
 using Creakhouse.Engine.Hosting;
-using Creakhouse.Tests.Harness;
-using Xunit;
 
 namespace Creakhouse.Tests.Soak;
 
