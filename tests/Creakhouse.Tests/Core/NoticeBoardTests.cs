@@ -1,7 +1,3 @@
-using Creakhouse.Engine;
-using Creakhouse.Tests.Harness;
-using Xunit;
-
 namespace Creakhouse.Tests.Core;
 
 public sealed class NoticeBoardTests
