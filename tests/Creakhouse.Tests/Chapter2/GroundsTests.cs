@@ -166,4 +166,56 @@ public sealed class GroundsTests : IDisposable
         Assert.Equal(0, VariblesGlobal.BadEndNumber);
         Assert.Empty(h.Log.Errors);
     }
+
+    [Fact]
+    public void TheChapterListOffersChapterTwoUndimmed()
+    {
+        using var h = new GameHarness();
+        h.Load("chapters");
+        h.Step();
+        var first = h.Obj("BtnChapter1").GetComponent<Image>()!.Color;
+        Assert.Equal(first, h.Obj("BtnChapter2").GetComponent<Image>()!.Color);
+        h.Run("button BtnChapter2", "wait 1.2");
+        Assert.Equal("game2", h.Scene.Name);
+    }
+
+    [Fact]
+    public void DroppedMeatKeepsTheGuardingDogBusyUntilThePlayerTakesItBack()
+    {
+        using var h = new GameHarness();
+        PursuerHarness.ResetPursuerStatics();
+        VariblesGlobal.GameMode = 1;
+        h.Load("game2");
+        h.Wait(17f);
+        VariblesGlobal.game2_PosGrandPA = 1;
+        var dog = h.Script<DogGrandpa>("DogGrandPa");
+        var player = h.Obj("FPSController");
+        // The dog waits at its point before the barn; the player comes up with the meat, hidden until he drops it.
+        var guard = dog.DogPos0;
+        dog.TeleporteT(guard);
+        dog.State = 1;
+        dog.TimerSearch = 30f;
+        VariblesGlobal.PlayerHide = 1;
+        PursuerKit.PutPlayerAt(player, guard + new Vector3(0, 0, 5f));
+        player.Transform.LookAt(guard with { Y = player.Position.Y });
+        VariblesGlobal.SelectObject = "meat";
+        h.Frames(2);
+        h.Run("button IcoDropDown");
+        h.Frames(2);
+        Assert.Equal(5, dog.State);
+        VariblesGlobal.PlayerHide = 0;
+        // While it eats, the player walks round it unseen.
+        PursuerKit.PutPlayerAt(player, guard + new Vector3(2.5f, 0, 0));
+        h.Wait(3f);
+        Assert.Equal(5, dog.State);
+        Assert.Equal(0, VariblesGlobal.DogSee);
+        // Taking the meat back ends the meal: the meat goes home, and the dog turns on the player.
+        PursuerKit.PutPlayerAt(player, h.Obj("gm_meat").Position with { Y = player.Position.Y } + new Vector3(1.2f, 0, 0));
+        h.Run("tap! gm_meat");
+        Assert.Equal("meat", VariblesGlobal.SelectObject);
+        h.Frames(3);
+        Assert.Equal(VariblesGlobal.game2_meatCoor, h.Obj("gm_meat").Position);
+        Assert.NotEqual(5, dog.State);
+        Assert.Equal(1, VariblesGlobal.DogSee);
+    }
 }
