@@ -173,6 +173,17 @@ public sealed class LevelMenuTests
         Assert.Equal("ПЕРСОНАЖИ", h.Text("TextCharacters"));
     }
 
+    [Fact]
+    public void TheSavedLanguageAndVolumesApplyWhenTheGameStarts()
+    {
+        var services = TestServices.Create();
+        ((MemorySaveStore)services.Save).SetValues(PlayerSettings.Root, ("Language", "2"), ("MusicVolume", "0.3"));
+        using var h = new GameHarness(services: services);
+        Assert.Equal("German", VariblesGlobal.SelectLanguage);
+        Assert.Equal(0.3f, h.Runtime.Audio.MusicVolume);
+        Assert.False(h.Runtime.Settings.InvertLook);
+    }
+
     [Theory]
     // No settings root at all: a save from before the settings existed.
     [InlineData(null, 1f, 0.8f, true, false, -1)]
