@@ -50,4 +50,16 @@ public sealed class AutomationScriptTests
         Assert.Contains("route left: (0, 40)", output.ToString());
         Assert.Equal(System.Numerics.Vector2.Zero, h.Runtime.Input.ExternalMove);   // the stick is let go
     }
+
+    [Theory]
+    [InlineData("aim gm_KeyRed", "the view does not turn with a look drag: the player is not in control")]
+    [InlineData("tap gm_KeyRed", "'gm_KeyRed' is off screen for camera 'PromoWalkerEyes'")]
+    public void DuringTheOpeningThePlayerCanNeitherTurnNorReachTheKey(string line, string reason)
+    {
+        using var h = new GameHarness();
+        var output = new StringWriter();
+        h.Auto.Output = output;
+        Assert.Equal(1, h.Auto.Run(new[] { "mode 0", "scene game", "wait 1", line }, "opening.txt"));
+        Assert.Contains("opening.txt:4: FAILED: " + reason, output.ToString());
+    }
 }
