@@ -29,6 +29,8 @@ public sealed class PanelPause : Script
     public void Open()
     {
         if (IsPaused) return;
+        // The help shown by itself gives way to the menu; the menu's CONTROLS brings it back.
+        Help?.Hide();
         Menu?.SetActive(true);
         Freeze(true);
     }
@@ -41,7 +43,11 @@ public sealed class PanelPause : Script
         Freeze(false);
     }
 
-    public void OpenSettings() => Settings?.SetActive(true);
+    public void OpenSettings()
+    {
+        Help?.Hide();
+        Settings?.SetActive(true);
+    }
 
     public void OpenControls() => Help?.Show(closable: true);
 

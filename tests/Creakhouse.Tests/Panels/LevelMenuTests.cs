@@ -103,6 +103,22 @@ public sealed class LevelMenuTests
     }
 
     [Fact]
+    public void TheHelpShownByItselfGivesWayToThePauseMenuAndItsSettings()
+    {
+        using var room = new PlayerRoom();
+        var h = room.H;
+        Assert.True(h.Shown("PanelHelp"));
+        Key(h, "Escape");
+        Assert.True(h.Shown("PauseMenu"));
+        Assert.False(h.Shown("PanelHelp"));
+        h.Press("PauseControls");
+        Assert.True(h.Shown("PanelHelp"));
+        h.Press("PauseSettings");
+        Assert.False(h.Shown("PanelHelp"));
+        Assert.True(h.Shown("PanelSettings"));
+    }
+
+    [Fact]
     public void TheHelpWaitsWhileAnotherCameraHoldsTheView()
     {
         using var h = new GameHarness();
