@@ -104,6 +104,7 @@ public sealed class GameRuntime
         Time.SceneStartTime = Time.Time;
         _fixedAccumulator = 0;
         Content.Build(def, scene);
+        SoundPrewarm.Run(scene, Content);
         scene.Navigation.BakeAtLoad();
         SceneLoaded?.Invoke(scene);
         Log.Info($"scene '{name}' loaded ({scene.Objects.Count} objects)");
