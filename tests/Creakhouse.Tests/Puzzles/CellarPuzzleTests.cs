@@ -211,4 +211,20 @@ public sealed class CellarPuzzleTests
         Assert.Equal(taken, h.Obj("HookBlueControls").ActiveSelf);
         Assert.Equal(!taken, h.Scene.Find("PickHandBlue") is not null);
     }
+
+    [Fact]
+    public void UnderItsSecondNameTheCellarIsTheSameLevelAndStartsCleanly()
+    {
+        using var h = new GameHarness();
+        h.Load("Game 1");
+        h.Frames(3);
+        Assert.Equal("Game 1", h.Scene.Name);
+        Assert.Empty(h.Log.Errors);
+        int objects = h.Scene.Objects.Count;
+        Assert.All(new[] { "PickHandBlue", "SwitchDoorBlue", "PlateBiru", "PlateMerah", "LiftButtonUp" }, n => h.Obj(n));
+
+        h.Load("game3");
+        h.Frames(3);
+        Assert.Equal(objects, h.Scene.Objects.Count);
+    }
 }
