@@ -20,43 +20,52 @@ internal static partial class QuietNativeOutput
         }
         Console.Out.Flush();
         Console.Error.Flush();
-        int savedOut = -1, savedErr = -1, devNull = -1;
-        try
-        {
-            devNull = Open("/dev/null", WriteOnly);
-            if (devNull >= 0)
-            {
-                Flush(IntPtr.Zero);
-                savedOut = Dup(Stdout);
-                savedErr = Dup(Stderr);
-                if (savedOut >= 0) Dup2(devNull, Stdout);
-                if (savedErr >= 0) Dup2(devNull, Stderr);
-            }
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            // No C library to talk to: open the device with its messages.
-        }
+        var saved = Redirect();
         try
         {
             action();
         }
         finally
         {
-            try
-            {
-                if (devNull >= 0)
-                {
-                    Flush(IntPtr.Zero);   // what the libraries buffered goes to /dev/null too
-                    if (savedOut >= 0) { Dup2(savedOut, Stdout); Close(savedOut); }
-                    if (savedErr >= 0) { Dup2(savedErr, Stderr); Close(savedErr); }
-                    Close(devNull);
-                }
-            }
-            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-            {
-            }
+            if (saved is { } fds) Restore(fds);
         }
+    }
+
+    /// <summary>Points stdout and stderr at /dev/null; the saved originals, or null when nothing was redirected.</summary>
+    private static (int Out, int Err)? Redirect()
+    {
+        try
+        {
+            int devNull = Open("/dev/null", WriteOnly);
+            if (devNull < 0) return null;
+            _ = Flush(IntPtr.Zero);
+            int savedOut = Dup(Stdout), savedErr = Dup(Stderr);
+            bool redirected = savedOut >= 0 && savedErr >= 0 && Dup2(devNull, Stdout) >= 0 && Dup2(devNull, Stderr) >= 0;
+            _ = Close(devNull);
+            if (redirected) return (savedOut, savedErr);
+            // Half done: put back whatever moved and speak as usual.
+            if (savedOut >= 0) Reinstate(savedOut, Stdout);
+            if (savedErr >= 0) Reinstate(savedErr, Stderr);
+            return null;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return null;   // no C library to talk to: the device opens with its messages
+        }
+    }
+
+    private static void Restore((int Out, int Err) saved)
+    {
+        _ = Flush(IntPtr.Zero);   // what the libraries buffered goes to /dev/null too
+        Reinstate(saved.Out, Stdout);
+        Reinstate(saved.Err, Stderr);
+    }
+
+    private static void Reinstate(int saved, int fd)
+    {
+        // dup2 only fails on a bad descriptor, and 'saved' came from dup: retry once on an interrupted call.
+        if (Dup2(saved, fd) < 0) _ = Dup2(saved, fd);
+        _ = Close(saved);
     }
 
     [LibraryImport("libc", EntryPoint = "open", StringMarshalling = StringMarshalling.Utf8)]

@@ -66,15 +66,20 @@ internal sealed class X11RawButtons : IDisposable
             int major = 2, minor = 0;
             if (!XQueryExtension(display, "XInputExtension", out int opcode, out _, out _) || XIQueryVersion(display, ref major, ref minor) != 0)
             {
-                XCloseDisplay(display);
+                _ = XCloseDisplay(display);
                 return null;
             }
             var bits = Marshal.AllocHGlobal(4);
             Marshal.WriteInt32(bits, 1 << XIRawButtonPress);
             var mask = new XIEventMask { DeviceId = XIAllMasterDevices, MaskLen = 4, Mask = bits };
-            XISelectEvents(display, XDefaultRootWindow(display), ref mask, 1);
-            XFlush(display);
+            int selected = XISelectEvents(display, XDefaultRootWindow(display), ref mask, 1);
             Marshal.FreeHGlobal(bits);
+            if (selected != 0)
+            {
+                _ = XCloseDisplay(display);
+                return null;   // the server refused the raw feed: no latch, clicks as raylib sees them
+            }
+            _ = XFlush(display);
             return new X11RawButtons(display, opcode);
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
@@ -89,7 +94,7 @@ internal sealed class X11RawButtons : IDisposable
         int presses = 0;
         while (_display != IntPtr.Zero && XPending(_display) > 0)
         {
-            XNextEvent(_display, _event);
+            _ = XNextEvent(_display, _event);
             if (Marshal.ReadInt32(_event, 0) != GenericEvent || Marshal.ReadInt32(_event, 32) != _opcode) continue;
             if (!XGetEventData(_display, _event)) continue;
             var data = Marshal.ReadIntPtr(_event, 48);
@@ -102,7 +107,7 @@ internal sealed class X11RawButtons : IDisposable
 
     public void Dispose()
     {
-        if (_display != IntPtr.Zero) XCloseDisplay(_display);
+        if (_display != IntPtr.Zero) _ = XCloseDisplay(_display);
         _display = IntPtr.Zero;
         Marshal.FreeHGlobal(_event);
     }

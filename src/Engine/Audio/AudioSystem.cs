@@ -56,9 +56,9 @@ public sealed class RecordingAudioOutput : IAudioOutput
 
     public sealed class Voice
     {
-        public required AudioClip Clip;
-        public float Volume;
-        public bool Loop;
+        public required AudioClip Clip { get; init; }
+        public float Volume { get; set; }
+        public bool Loop { get; init; }
     }
 
     public List<string> Started { get; } = new();

@@ -269,7 +269,7 @@ public sealed partial class AutomationRunner
         Walk(corners, within, what);
     }
 
-    private List<Vector3> Waypoints(List<string> w, int from)
+    private static List<Vector3> Waypoints(List<string> w, int from)
     {
         if ((w.Count - from) % 2 != 0 || w.Count - from < 2) throw new AutomationException("'walk' takes X Z pairs of waypoints");
         var points = new List<Vector3>();

@@ -39,7 +39,7 @@ public static class HeadlessHost
         var monkey = new Monkey(game, new MonkeyOptions
         {
             Scenes = options.Scene is { } s ? new[] { s } : Array.Empty<string>(),
-            Modes = options.Mode is { } m ? new[] { m } : new[] { 0, 1, 2, 3 },
+            Modes = options.Mode is { } m ? new[] { m } : [0, 1, 2, 3],
             SecondsPerRun = seconds,
             Seed = options.Seed ?? 1,
             ContentRoot = options.ContentRoot,

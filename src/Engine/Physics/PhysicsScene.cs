@@ -260,7 +260,7 @@ public sealed partial class PhysicsScene : IDisposable
         MarkDirty(shape.Owner);
     }
 
-    private bool FrameLive(PhysicsBody body) => body.Kind switch
+    private static bool FrameLive(PhysicsBody body) => body.Kind switch
     {
         PhysicsBodyKind.Rigid => body.Rigid is { } rb && rb.Handle == body && rb.GameObject.ActiveInHierarchy && !rb.GameObject.IsDestroyed,
         PhysicsBodyKind.Character => body.Character is { } cc && cc.Handle is CharacterState st && st.Body == body

@@ -7,6 +7,8 @@ public static class DeviceLanguage
 {
     public const string English = "English";
 
+    private static readonly System.Buffers.SearchValues<char> LocaleSeparators = System.Buffers.SearchValues.Create("_-.@:");
+
     /// <summary>The interface languages, by English name.</summary>
     public static readonly IReadOnlyList<string> Names = new[] { English, "Russian", "German", "Spanish", "Turkish", "Japanese" };
 
@@ -15,7 +17,7 @@ public static class DeviceLanguage
     {
         if (string.IsNullOrWhiteSpace(locale)) return English;
         var s = locale.Trim();
-        int cut = s.IndexOfAny(new[] { '_', '-', '.', '@', ':' });
+        int cut = s.AsSpan().IndexOfAny(LocaleSeparators);
         var code = (cut >= 0 ? s[..cut] : s).ToLowerInvariant();
         return code switch
         {
@@ -39,7 +41,7 @@ public static class DeviceLanguage
         {
             var v = environment(name);
             if (string.IsNullOrWhiteSpace(v)) continue;
-            if (v.StartsWith("C", StringComparison.Ordinal) && (v.Length == 1 || v[1] == '.') || v == "POSIX") continue;
+            if (v.StartsWith('C') && (v.Length == 1 || v[1] == '.') || v == "POSIX") continue;
             return FromLocale(v);
         }
         return FromLocale(CultureInfo.CurrentUICulture.Name);

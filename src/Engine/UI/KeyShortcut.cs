@@ -29,11 +29,11 @@ public sealed class KeyShortcut : Behaviour
         var keys = new List<string>();
         for (char c = 'A'; c <= 'Z'; c++) keys.Add(c.ToString());
         for (int f = 1; f <= 12; f++) keys.Add("F" + f);
-        keys.AddRange(new[]
-        {
+        keys.AddRange(
+        [
             "Space", "Enter", "Tab", "Backspace", "Escape", "Up", "Down", "Left", "Right",
             "LeftShift", "RightShift", "LeftControl", "RightControl", "LeftAlt", "RightAlt",
-        });
+        ]);
         return keys.ToArray();
     }
 
