@@ -1,7 +1,4 @@
 using System.Numerics;
-using Creakhouse.Engine;
-using Creakhouse.Tests.Harness;
-using Xunit;
 
 namespace Creakhouse.Tests.Audio;
 

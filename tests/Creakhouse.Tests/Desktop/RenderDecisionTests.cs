@@ -1,9 +1,6 @@
 using System.Numerics;
 using Creakhouse.Desktop.Rendering;
 using Creakhouse.Desktop.Ui;
-using Creakhouse.Engine;
-using Creakhouse.Tests.Harness;
-using Xunit;
 
 namespace Creakhouse.Tests.Desktop;
 
