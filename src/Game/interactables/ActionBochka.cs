@@ -27,11 +27,31 @@ public class ActionBochka : Tappable
 
     protected override void Act() => TakeObject();
 
+    /// <summary>Room the broken pieces need round their centre.</summary>
+    public const float DebrisRadius = 0.45f;
+
+    /// <summary>
+    /// Where the broken pieces start: <see cref="BrokenOffset"/> from the object, pulled back along the way there
+    /// so that they stay on this side of any wall or furniture and fall to the floor of the room.
+    /// </summary>
+    private Vector3 DebrisPoint(Vector3 at)
+    {
+        var lift = new Vector3(0, BrokenOffset.Y, 0);
+        var side = BrokenOffset - lift;
+        float length = side.Length();
+        if (length < 1e-4f) return at + lift;
+        var dir = side / length;
+        // A sphere sweep from the object's middle (what it starts inside, the object itself, is ignored).
+        if (Physics.SphereCast(at + lift, DebrisRadius, dir, out var hit, length))
+            length = MathF.Max(0f, hit.Distance - 0.05f);
+        return at + lift + dir * length;
+    }
+
     private void TakeObject()
     {
         if (SoundKick && Player is not null) HumanMa.PositionGo = Player.Position;
         var at = Transform.Position;
-        Instantiate(BrokenResource, at + BrokenOffset, Quaternion.Identity);
+        Instantiate(BrokenResource, DebrisPoint(at), Quaternion.Identity);
         Instantiate(BreakSound, at, Quaternion.Identity);
         Destroy(GameObject);
     }

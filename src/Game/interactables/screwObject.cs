@@ -38,10 +38,25 @@ public class screwObject : Tappable
 
     private void Release(GameObject held)
     {
+        // A lid standing upright on its edge would balance there: it starts leaning away from the wall it covered,
+        // towards the player, so gravity tips it over.
+        if (!IsDoor && Player is not null) TipTowards(held, Player.Position);
         var body = held.GetComponent<RigidBody>() ?? held.AddComponent<RigidBody>();
         body.IsKinematic = false;
         if (IsDoor && Player is not null) body.AddForce(Player.Transform.Forward * 100f);
         (held.GetComponent<Destroy>() ?? held.AddComponent<Destroy>()).DestroyTimer = 2f;
         if (IsDoor) Instantiate("sound/SoundDoorCrash", held.Position, System.Numerics.Quaternion.Identity);
+    }
+
+    /// <summary>Leans an upright plate 10 degrees about its bottom edge towards a point, and lifts it off the floor a little.</summary>
+    private static void TipTowards(GameObject held, System.Numerics.Vector3 towards)
+    {
+        var flat = towards - held.Position;
+        flat.Y = 0;
+        if (flat.LengthSquared() < 1e-6f) return;
+        var axis = System.Numerics.Vector3.Normalize(System.Numerics.Vector3.Cross(System.Numerics.Vector3.UnitY, flat));
+        var lean = System.Numerics.Quaternion.CreateFromAxisAngle(axis, 10f * MathF.PI / 180f);
+        held.Transform.Rotation = System.Numerics.Quaternion.Concatenate(held.Transform.Rotation, lean);
+        held.Position += new System.Numerics.Vector3(0, 0.02f, 0);
     }
 }
