@@ -51,7 +51,10 @@ public class ActionBochka : Tappable
     {
         if (SoundKick && Player is not null) HumanMa.PositionGo = Player.Position;
         var at = Transform.Position;
-        Instantiate(BrokenResource, DebrisPoint(at), Quaternion.Identity);
+        var debrisAt = DebrisPoint(at);
+        // Out of the physics world before the pieces appear where it stood, or they would be thrown out of it.
+        GameObject.SetActive(false);
+        Instantiate(BrokenResource, debrisAt, Quaternion.Identity);
         Instantiate(BreakSound, at, Quaternion.Identity);
         Destroy(GameObject);
     }
