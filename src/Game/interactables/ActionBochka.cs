@@ -31,8 +31,10 @@ public class ActionBochka : Tappable
     public const float DebrisRadius = 0.45f;
 
     /// <summary>
-    /// Where the broken pieces start: <see cref="BrokenOffset"/> from the object, pulled back along the way there
-    /// so that they stay on this side of any wall or furniture and fall to the floor of the room.
+    /// Where the broken pieces start: <see cref="BrokenOffset"/> from the object, beside it and clear of what it
+    /// held. The offset's own direction is tried first, then directions further round; the first with room for the
+    /// pieces all the way keeps them on this side of walls and furniture, to fall to the floor of the room. With
+    /// no such direction they start where there is the most room.
     /// </summary>
     private Vector3 DebrisPoint(Vector3 at)
     {
@@ -40,11 +42,21 @@ public class ActionBochka : Tappable
         var side = BrokenOffset - lift;
         float length = side.Length();
         if (length < 1e-4f) return at + lift;
-        var dir = side / length;
-        // A sphere sweep from the object's middle (what it starts inside, the object itself, is ignored).
-        if (Physics.SphereCast(at + lift, DebrisRadius, dir, out var hit, length))
-            length = MathF.Max(0f, hit.Distance - 0.05f);
-        return at + lift + dir * length;
+        var best = at + lift;
+        float bestRoom = -1f;
+        foreach (var turn in new[] { 0f, 45f, -45f, 90f, -90f, 135f, -135f, 180f })
+        {
+            var dir = Vector3.Transform(side / length, Quaternion.CreateFromAxisAngle(Vector3.UnitY, turn * MathF.PI / 180f));
+            // A sphere sweep from the object's middle (the object itself, which it starts inside, is ignored).
+            float room = Physics.SphereCast(at + lift, DebrisRadius, dir, out var hit, length + 0.05f) ? hit.Distance - 0.05f : length;
+            if (room >= length) return at + lift + dir * length;
+            if (room > bestRoom)
+            {
+                bestRoom = room;
+                best = at + lift + dir * MathF.Max(0f, room);
+            }
+        }
+        return best;
     }
 
     private void TakeObject()
