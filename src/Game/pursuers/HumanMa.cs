@@ -13,7 +13,7 @@ namespace Creakhouse.Game;
 [SceneObjects("table45", "ChairMainRoom", "pumpkin371", "kitchenFridge", "sideTable_4", OnlyInScene = "game")]
 [SceneObjects("campfireStones", "treeStump1", "Stairs758", "treeStump2", OnlyInScene = "game2")]
 [SceneObjects("Ai 1", "Ai 2", "Ai 3", "Ai 4", NotInScenes = new[] { "game", "game2" })]
-[Resources("sound/kickSound", "sound/deadman", "soundHuman/SoundGrannyLaught2")]
+[Resources("sound/kickSound", "sound/deadman", "soundHuman/SoundGrannyLaught2", InfoBox.ResourcePath)]
 public sealed class HumanMa : HumanPursuer
 {
     private static readonly string[] GamePoints = { "table45", "ChairMainRoom", "pumpkin371", "kitchenFridge", "sideTable_4" };

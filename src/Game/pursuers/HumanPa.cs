@@ -9,7 +9,7 @@ namespace Creakhouse.Game;
 /// lays him down for 200 seconds. His catch plays like the granny's, and afterwards he leaves the scene.
 /// </summary>
 [SceneObjects("FPSController", "CameraGrandPA", "PosGrandPA", "SpawnPoint", "IcoSkullText")]
-[Resources("sound/kickSound", "sound/deadman", "soundHuman/SoundGrandpaLaught1", "soundHuman/SoundGrannyLaught1")]
+[Resources("sound/kickSound", "sound/deadman", "soundHuman/SoundGrandpaLaught1", "soundHuman/SoundGrannyLaught1", InfoBox.ResourcePath)]
 public sealed class HumanPa : HumanPursuer
 {
     public GameObject? CameraGrandPA;

@@ -292,6 +292,9 @@ public abstract class HumanPursuer : Pursuer
     /// <summary>Advert script of the level, set in the scene; asked for an interstitial at each respawn.</summary>
     public Implementation? ads;
 
+    /// <summary>Text key of the message shown when the player comes to after a catch.</summary>
+    public const string CaughtHintKey = "caughtHint";
+
     protected HumanPursuer(float angleSee) : base(angleSee, attackSeconds: 1f) { }
 
     /// <summary>The <see cref="VariblesGlobal.BadEndNumber"/> that picks this pursuer's capture cutscene.</summary>
@@ -338,6 +341,8 @@ public abstract class HumanPursuer : Pursuer
     protected override void EndCatch()
     {
         RespawnPlayer();
+        // Says what happened: a newcomer who hesitated learns why the screen went dark and what to do now.
+        InfoBox.Show(this, MenuText.Get(Texts, CaughtHintKey, Services.App.DeviceLanguage));
         ads?.ShowInterstitial();
         if (VariblesGlobal.GameMode == 2)
         {

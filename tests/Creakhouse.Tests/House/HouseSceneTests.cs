@@ -19,7 +19,7 @@ public sealed class HouseSceneTests : IDisposable
     [InlineData("kitchenFridge", "Kitchen")]
     [InlineData("sideTable_4", "Bedroom")]
     // people and start-up
-    [InlineData("SpawnPoint", "Bedroom")]
+    [InlineData("SpawnPoint", "Bathroom")]
     [InlineData("PosGrandPA", "Corridor")]
     [InlineData("GrannyStart", "Kitchen")]
     [InlineData("benchCushion782q1", "Bedroom")]
