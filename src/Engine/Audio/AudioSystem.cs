@@ -54,12 +54,8 @@ public sealed class RecordingAudioOutput : IAudioOutput
     private int _next;
     private readonly Dictionary<int, Voice> _voices = new();
 
-    public sealed class Voice
-    {
-        public required AudioClip Clip { get; init; }
-        public float Volume { get; set; }
-        public bool Loop { get; init; }
-    }
+    /// <summary>A sounding voice as the recorder saw it last (a value, so starting one allocates nothing).</summary>
+    public readonly record struct Voice(AudioClip Clip, float Volume, bool Loop);
 
     public List<string> Started { get; } = new();
     /// <summary>The voices sounding now (started and not stopped), by id.</summary>
@@ -71,14 +67,14 @@ public sealed class RecordingAudioOutput : IAudioOutput
     public int Start(AudioClip clip, float volume, float pan, float pitch, bool loop)
     {
         Started.Add(clip.Name);
-        _voices[++_next] = new Voice { Clip = clip, Volume = volume, Loop = loop };
+        _voices[++_next] = new Voice(clip, volume, loop);
         Mix?.Start(_next, clip, volume, pan, pitch, loop);
         return _next;
     }
 
     public void Update(int voice, float volume, float pan, float pitch)
     {
-        if (_voices.TryGetValue(voice, out var v)) v.Volume = volume;
+        if (_voices.TryGetValue(voice, out var v)) _voices[voice] = v with { Volume = volume };
         Mix?.Update(voice, volume, pan, pitch);
     }
 
@@ -171,9 +167,10 @@ public sealed class AudioSystem
     private readonly List<AudioSource> _playing = new();
     private readonly List<OneShot> _oneShots = new();
 
-    private sealed class OneShot
+    // A value type in a reused list: a footstep or a bump starts a one-shot without allocating.
+    private struct OneShot
     {
-        public required AudioClip Clip;
+        public AudioClip Clip;
         public Vector3 Position;
         public float Volume, Spatial, Min, Max, Time;
         public int Voice;
@@ -296,6 +293,7 @@ public sealed class AudioSystem
                 _oneShots.RemoveAt(i);
                 continue;
             }
+            _oneShots[i] = o;
             Loudness(o.Position, o.Volume, o.Spatial, o.Min, o.Max, out var vol, out var pan);
             Output.Update(o.Voice, vol * CategoryGain(o.Clip.Category), pan, 1f);
         }
