@@ -22,7 +22,10 @@ public sealed class AppSettings
     public string StoreId { get; init; } = "com.creakhouse.escape";
     /// <summary>The store page; "{0}" is replaced by <see cref="StoreId"/>.</summary>
     public string StoreUrlFormat { get; init; } = "https://play.google.com/store/apps/details?id={0}";
-    public string PrivacyUrl { get; init; } = "https://creakhouse.example/privacy";
+    /// <summary>A web copy of the privacy policy, if one is published; the game shows its own copy in any case.</summary>
+    public string PrivacyUrl { get; init; } = "";
+    /// <summary>Where the rate buttons send the player; empty while the game is in no store (the buttons say so).</summary>
+    public string RateUrl { get; init; } = "";
 
     /// <summary>Extra hosts links may open besides the store host and the privacy host.</summary>
     public IReadOnlyList<string> ExtraLinkHosts { get; init; } = Array.Empty<string>();
@@ -46,6 +49,7 @@ public sealed class AppSettings
             }
             Add(StoreUrl);
             Add(PrivacyUrl);
+            Add(RateUrl);
             foreach (var h in ExtraLinkHosts)
                 if (h.Length > 0 && !hosts.Contains(h, StringComparer.OrdinalIgnoreCase)) hosts.Add(h);
             return hosts;
@@ -54,7 +58,7 @@ public sealed class AppSettings
 
     private static readonly string[] Keys =
     {
-        "adApp", "adBanner", "adInterstitial", "adRewarded", "storeId", "storeUrl", "privacyUrl",
+        "adApp", "adBanner", "adInterstitial", "adRewarded", "storeId", "storeUrl", "privacyUrl", "rateUrl",
         "linkHosts", "probeAddress", "probeTimeout",
     };
 
@@ -86,6 +90,7 @@ public sealed class AppSettings
             StoreId = Text("storeId", d.StoreId),
             StoreUrlFormat = storeFormat,
             PrivacyUrl = Text("privacyUrl", d.PrivacyUrl),
+            RateUrl = Text("rateUrl", d.RateUrl),
             ExtraLinkHosts = hosts,
             ProbeAddress = Text("probeAddress", d.ProbeAddress),
             ProbeTimeoutSeconds = timeout,

@@ -55,5 +55,5 @@ public sealed class Game2FinishPromo : Script
 
     public void ButtonMainMenu() => FinishUi.BackToMenu(this);
 
-    public void RateGame() => FinishUi.OpenStorePage(Services);
+    public void RateGame() => MenuLinks.OpenRate(this);
 }

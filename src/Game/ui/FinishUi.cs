@@ -29,9 +29,5 @@ public sealed class FinishUi : Script
         if (caller.GameObject.Scene?.Find(name)?.GetComponent<Label>() is { } label) label.Text = text;
     }
 
-    public void RateGame() => OpenStorePage(Services);
-
-    /// <summary>Opens the app's page in the store, built from the app's own store identifier.</summary>
-    public static void OpenStorePage(PlatformServices services) =>
-        services.App.OpenUrl(string.Format(CultureInfo.InvariantCulture, AppSettings.Current.StoreUrlFormat, services.App.StoreId));
+    public void RateGame() => MenuLinks.OpenRate(this);
 }

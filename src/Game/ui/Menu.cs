@@ -12,7 +12,7 @@ public sealed class Menu : Script
 
     public void ToPlay() => LoadScene("Game 1");
 
-    public void ToRate() => MenuLinks.Open(this, StoreFrontPage(AppSettings.Current.StoreUrl), "store front page");
+    public void ToRate() => MenuLinks.OpenRate(this);
 
     public void ToQuit() => Services.App.Quit();
 

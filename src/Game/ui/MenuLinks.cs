@@ -8,6 +8,20 @@ namespace Creakhouse.Game;
 /// </summary>
 internal static class MenuLinks
 {
+    /// <summary>
+    /// The rate buttons: the page set as "rateUrl" in the settings. With none set the game is in no store yet, and
+    /// the player is told so plainly instead of a button that opens nowhere.
+    /// </summary>
+    public static bool OpenRate(Script caller)
+    {
+        var runtime = caller.GameObject.Scene?.Runtime;
+        if (runtime is null) return false;
+        var url = AppSettings.Current.RateUrl;
+        if (!string.IsNullOrWhiteSpace(url)) return Open(caller, url, "rate page");
+        runtime.Notices.Show(MenuText.Get(runtime.Texts, "rateNone", runtime.Services.App.DeviceLanguage), 5f);
+        return false;
+    }
+
     public static bool Open(Script caller, string url, string what)
     {
         var runtime = caller.GameObject.Scene?.Runtime;

@@ -19,7 +19,7 @@ public sealed class PanelSafeZone : Script
         if (Find(name)?.GetComponent<Label>() is { } label) label.Text = text;
     }
 
-    public void RateIt() => FinishUi.OpenStorePage(Services);
+    public void RateIt() => MenuLinks.OpenRate(this);
 
     public void CloseRate() => Destroy(FindOptional("PanelSafeZone"));
 }

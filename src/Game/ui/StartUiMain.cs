@@ -96,7 +96,7 @@ public sealed class StartUiMain : Script
 
     public void ShowPolicy() => LoadScene("Policy");
 
-    public void RateGame() => MenuLinks.Open(this, AppSettings.Current.StoreUrl, "store page");
+    public void RateGame() => MenuLinks.OpenRate(this);
 
     public void ExitApp() => Services.App.Quit();
 

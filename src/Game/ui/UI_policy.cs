@@ -12,6 +12,8 @@ public sealed class UI_policy : Script
     public GameObject? Panel1;
     public GameObject? Panel2;
     public GameObject? Panel3;
+    /// <summary>The privacy policy, shipped with the game and shown here (no outside link).</summary>
+    public GameObject? Panel4;
 
     public override void Start()
     {
@@ -42,14 +44,17 @@ public sealed class UI_policy : Script
 
     public void btnPanel2Back() => Show(Panel1);
 
-    /// <summary>Opens the privacy policy page; with no address set it does nothing and says so in the log.</summary>
-    public void btnPolicyWeb() => MenuLinks.Open(this, AppSettings.Current.PrivacyUrl, "privacy policy");
+    /// <summary>Shows the privacy policy that comes with the game.</summary>
+    public void btnPolicyWeb() => Show(Panel4);
 
-    // Exactly one of the three panels is on screen.
+    public void btnPanel4Back() => Show(Panel1);
+
+    // Exactly one of the panels is on screen.
     private void Show(GameObject? panel)
     {
         Panel1?.SetActive(panel == Panel1);
         Panel2?.SetActive(panel == Panel2);
         Panel3?.SetActive(panel == Panel3);
+        Panel4?.SetActive(panel == Panel4);
     }
 }

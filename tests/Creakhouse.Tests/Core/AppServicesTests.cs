@@ -74,9 +74,9 @@ public sealed class AppServicesTests
     [Fact]
     public void AllowListHoldsTheStoreAndPrivacyHostsAndExtraOnes()
     {
-        var s = new AppSettings { StoreUrlFormat = "https://store.test/{0}", PrivacyUrl = "https://privacy.test/", ExtraLinkHosts = new[] { "help.test", "STORE.test" } };
-        Assert.Equal(new[] { "store.test", "privacy.test", "help.test" }, s.LinkHosts);
-        Assert.Equal(new[] { "play.google.com", "creakhouse.example" }, new AppSettings().LinkHosts);
+        var s = new AppSettings { StoreUrlFormat = "https://store.test/{0}", PrivacyUrl = "https://privacy.test/", RateUrl = "https://rate.test/x", ExtraLinkHosts = new[] { "help.test", "STORE.test" } };
+        Assert.Equal(new[] { "store.test", "privacy.test", "rate.test", "help.test" }, s.LinkHosts);
+        Assert.Equal(new[] { "play.google.com" }, new AppSettings().LinkHosts);
     }
 
     [Fact]

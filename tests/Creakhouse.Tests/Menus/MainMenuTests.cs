@@ -135,14 +135,20 @@ public sealed class MainMenuTests
         Assert.Equal("main", h.Scene.Name);
     }
 
-    [Fact]
-    public void RateOpensTheStorePageAndExitQuitsWithoutSaving()
+    [Theory]
+    [InlineData("", false)]
+    [InlineData("https://store.test/creakhouse", true)]
+    public void RateOpensTheSetPageOrSaysThereIsNoneAndExitQuitsWithoutSaving(string rateUrl, bool opens)
     {
+        AppSettings.Current = new AppSettings { RateUrl = rateUrl };
         using var h = new GameHarness();
         h.Open("main");
         int commits = h.Save().CommitCount;
+        h.App().AllowedHosts = new[] { "store.test" };
         h.Press("BtnRate");
-        Assert.Equal(new[] { new Uri(AppSettings.Current.StoreUrl).AbsoluteUri }, h.App().OpenedLinks);
+        Assert.Equal(opens ? new[] { new Uri(rateUrl).AbsoluteUri } : Array.Empty<string>(), h.App().OpenedLinks);
+        Assert.Equal(!opens, h.Runtime.Notices.Lines.Any(l => l.Contains("no store", StringComparison.Ordinal)));
+        AppSettings.Current = new AppSettings();
         h.Press("BtnExit");
         Assert.True(h.App().QuitRequested);
         Assert.Equal(1, h.App().QuitCount);

@@ -65,22 +65,21 @@ public sealed class PolicyTests : IDisposable
     }
 
     [Theory]
-    [InlineData("", false)]
-    [InlineData("https://creakhouse.example/privacy", true)]
-    [InlineData("https://elsewhere.example/privacy", false)]
-    public void PolicyLinkOpensOnlyASetAllowedAddress(string url, bool opens)
+    [InlineData("")]
+    [InlineData("https://creakhouse.example/privacy")]
+    public void ThePrivacyPolicyComesWithTheGameAndOpensNoLink(string webCopy)
     {
-        AppSettings.Current = new AppSettings { PrivacyUrl = url };
+        AppSettings.Current = new AppSettings { PrivacyUrl = webCopy };
         using var h = OpenWithSave(out _);
         var app = h.App();
-        app.AllowedHosts = new[] { "creakhouse.example" };
         h.Press("BtnPolicyWeb");
-        Assert.Equal(opens ? 1 : 0, app.OpenedLinks.Count);
-        if (url == "")
-        {
-            Assert.Empty(app.RefusedLinks);
-            Assert.Contains(h.Log.Lines, l => l.Contains("no address is set for the privacy policy"));
-        }
+        Assert.True(h.Obj("PanelPrivacy").ActiveInHierarchy);
+        Assert.False(h.Obj("Panel1").ActiveInHierarchy);
+        Assert.Contains("on this computer", h.Obj("TextPrivacyPolicy").GetComponent<Label>()!.Text);
+        Assert.Empty(app.OpenedLinks);
+        h.Press("BtnPanel4Back");
+        Assert.True(h.Obj("Panel1").ActiveInHierarchy);
+        Assert.False(h.Obj("PanelPrivacy").ActiveInHierarchy);
         Assert.Equal("Policy", h.Scene.Name);
         Assert.Empty(h.Log.Errors);
     }

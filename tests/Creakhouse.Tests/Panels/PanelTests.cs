@@ -121,15 +121,17 @@ public sealed class PanelTests
     }
 
     [Fact]
-    public void TheRateButtonsOpenTheStorePage()
+    public void TheRateButtonsOpenTheSetRatePage()
     {
+        AppSettings.Current = new AppSettings { RateUrl = "https://store.test/creakhouse" };
         using var h = FixtureKit.Start();
         var app = (FakeAppServices)h.Services.App;
+        app.AllowedHosts = new[] { "store.test" };
         UiCopy.Create(h.Script<VariblesGlobal>("GameState"), "UI/PanelSafeZone", "PanelSafeZone");
         h.Step();
         h.Run("button! ButtonRateSafe");
-        Assert.Single(app.OpenedLinks);
-        Assert.Contains(app.StoreId, app.OpenedLinks[0]);
+        AppSettings.Current = new AppSettings();
+        Assert.Equal(new[] { "https://store.test/creakhouse" }, app.OpenedLinks);
         h.Run("button! ButtonCloseRate");
         Assert.Null(h.Scene.Find("PanelSafeZone"));
     }

@@ -140,8 +140,10 @@ public sealed class Chapter1StoryTests
         Assert.Equal(1, finish.State1);
         Assert.Null(h.Scene.Find("ImageText"));
         Assert.NotNull(h.Scene.Find("Panel2"));
+        // No rate page is set for this copy: the button says so instead of opening a link.
         h.Run("button! ButtonRate");
-        Assert.Single(((FakeAppServices)h.Services.App).OpenedLinks);
+        Assert.Empty(((FakeAppServices)h.Services.App).OpenedLinks);
+        Assert.Contains(h.Runtime.Notices.Lines, l => l.Contains("no store", StringComparison.Ordinal));
     }
 
     [Fact]
