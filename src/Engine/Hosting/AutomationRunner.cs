@@ -217,10 +217,21 @@ public sealed partial class AutomationRunner
             case "expect":
                 Expect(line, w);
                 return true;
+            case "echo":
+                Output.WriteLine(string.Join(' ', w.Skip(1).Select(f => $"{f}={Exact(GetField(f))}")));
+                return false;
             default:
-                throw new AutomationException($"unknown command '{cmd}' (commands: scene, mode, lang, wait, frames, tap, click, press, release, button, aim, walk, walkto, move, look, teleport, goto, set, expect, screenshot; tap!, press!, release!, button! for direct presses)");
+                throw new AutomationException($"unknown command '{cmd}' (commands: scene, mode, lang, wait, frames, tap, click, press, release, button, aim, walk, walkto, move, look, teleport, goto, set, expect, echo, screenshot; tap!, press!, release!, button! for direct presses)");
         }
     }
+
+    /// <summary>A value written so that two runs can be compared digit for digit.</summary>
+    private static string Exact(object? value) => value switch
+    {
+        float f => f.ToString("R", CultureInfo.InvariantCulture),
+        Vector3 v => $"({v.X.ToString("R", CultureInfo.InvariantCulture)}, {v.Y.ToString("R", CultureInfo.InvariantCulture)}, {v.Z.ToString("R", CultureInfo.InvariantCulture)})",
+        _ => ValueText.Format(value),
+    };
 
     private static object ArgValue(string text)
     {

@@ -78,7 +78,7 @@ public sealed partial class PhysicsScene
 
     private bool AcceptCharacterProxy(IDynamicTreeProxy proxy)
     {
-        if (proxy is not ColliderShape s || s.IsTrigger) return false;
+        if (proxy is not ColliderShape s || s.IsTrigger || s.Collider.GameObject.Layer == Layers.Debris) return false;
         // Nothing on the controller's own object or below it (the head collider, the capsule itself).
         for (var t = (Transform?)s.Collider.Transform; t is not null; t = t.Parent)
             if (t == _characterRoot) return false;

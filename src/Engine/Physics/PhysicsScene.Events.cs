@@ -18,6 +18,8 @@ public sealed partial class PhysicsScene
         /// <summary>The objects carrying each side's rigid body, when those differ from the colliders' objects.</summary>
         public GameObject? ABody, BBody;
         public Vector3 Point, RelativeVelocity;
+        /// <summary>The pair's shape ids, smaller first: contact begins are reported in this order.</summary>
+        public (ulong, ulong) Order;
     }
 
     private struct TriggerPair
@@ -144,15 +146,20 @@ public sealed partial class PhysicsScene
         _contactEvents.Add(new PhysicsEvent
         {
             Kind = EventKind.CollisionEnter, A = a.Collider, B = b.Collider, ABody = BodyObject(a), BBody = BodyObject(b),
-            Point = point, RelativeVelocity = relative,
+            Point = point, RelativeVelocity = relative, Order = key,
         });
     }
+
+    private static readonly Comparison<PhysicsEvent> ByShapeIds = static (x, y) => x.Order.CompareTo(y.Order);
 
     private void DispatchEvents()
     {
         _contactKeys.Clear();
         if (_contactEvents.Count > 0)
         {
+            // The world finds new contacts in the order of its pair table, which differs from run to run; scripts
+            // hear of them in the order of the shapes' ids, so a run replays the same way.
+            if (_contactEvents.Count > 1) _contactEvents.Sort(ByShapeIds);
             _events.AddRange(_contactEvents);
             _contactEvents.Clear();
         }

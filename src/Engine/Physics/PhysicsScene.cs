@@ -39,7 +39,10 @@ public sealed partial class PhysicsScene : IDisposable
     internal PhysicsScene(Scene scene)
     {
         _scene = scene;
-        _world = new World { BroadPhaseFilter = new TriggerPairFilter() };
+        // The regular solver takes contacts in the order of the world's pair table, which is hashed with a seed that
+        // changes from process to process: the same input then gives a slightly different fall. The deterministic
+        // order (islands, then shape ids) makes every run of a script or a replay the same.
+        _world = new World { BroadPhaseFilter = new TriggerPairFilter(), SolveMode = SolveMode.Deterministic };
         Gravity = new Vector3(0, -9.81f, 0);
         _onBeginCollide = OnBeginCollide;
         _sendTriggerEnter = s => s.OnTriggerEnter(_callOther!);

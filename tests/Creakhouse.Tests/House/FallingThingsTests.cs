@@ -6,7 +6,10 @@ using Xunit;
 
 namespace Creakhouse.Tests.House;
 
-/// <summary>What falls in the house lands in its room: the broken barrel and crate, and the vent lid once its bolts are out.</summary>
+/// <summary>
+/// What falls in the house lands in its room: the broken barrel and crate, the bricked-up niche the hammer knocks down,
+/// and the vent lid once its bolts are out. Broken pieces never stand in the player's way.
+/// </summary>
 public sealed class FallingThingsTests : IDisposable
 {
     private readonly GameHarness _h = new();
@@ -20,11 +23,12 @@ public sealed class FallingThingsTests : IDisposable
     public void Dispose() => _h.Dispose();
 
     [Theory]
-    [InlineData("Bochka", "BochkaEmu")]
-    [InlineData("BoxWood", "BoxEmu")]
-    public void BrokenPiecesComeToRestOnTheBoilerRoomFloor(string breakable, string debris)
+    [InlineData("Bochka", "BochkaEmu", "Axe")]
+    [InlineData("BoxWood", "BoxEmu", "Axe")]
+    [InlineData("WallBreak1", "WallEmu", "Molotok")]
+    public void BrokenPiecesComeToRestOnTheBoilerRoomFloor(string breakable, string debris, string tool)
     {
-        _h.Run($"goto {breakable}", "set VariblesGlobal.SelectObject \"Axe\"", $"tap! {breakable}");
+        _h.Run($"goto {breakable}", $"set VariblesGlobal.SelectObject \"{tool}\"", $"tap! {breakable}");
         Assert.Null(_h.Scene.Find(breakable));
         _h.Wait(4f);
         var pieces = _h.Scene.Objects.Where(o => o.ActiveInHierarchy && o.GetComponent<RigidBody>() is not null
@@ -36,6 +40,7 @@ public sealed class FallingThingsTests : IDisposable
             // On the floor, or on the pieces and against the wall beside it: well below the ceiling at -0.2.
             Assert.True(piece.Position.Y is > -3f and < -2f, $"{piece.Name} at {piece.Position} is not down on the floor");
             Assert.True(piece.GetComponent<RigidBody>()!.Velocity.Length() < 0.2f, $"{piece.Name} is still moving");
+            Assert.Equal(Layers.Debris, piece.Layer);
         }
     }
 

@@ -50,34 +50,9 @@ public sealed class MonkeyTests
         using var h = new GameHarness(seed: run.Seed);
         h.Runtime.RethrowScriptErrors = false;
         h.Run(run.Replay.ToArray());
-        AssertSameEnding(run.Fingerprint, Monkey.Fingerprint(h.Scene));
+        // The same scene with everyone in the same place, to the last bit: a run is repeatable.
+        Assert.Equal(run.Fingerprint, Monkey.Fingerprint(h.Scene));
         Assert.Contains("FPSController", run.Fingerprint);
-    }
-
-    /// <summary>
-    /// The same scene with the same characters and agents, each within a centimetre: the float results of warm and
-    /// cold code may differ in the last bits, but a replay that went another way ends metres apart.
-    /// </summary>
-    private static void AssertSameEnding(string expected, string actual)
-    {
-        static (string scene, Dictionary<string, Vector3> at) Parse(string f)
-        {
-            var parts = f.Split("; ");
-            var at = new Dictionary<string, Vector3>();
-            foreach (var p in parts.Skip(1))
-            {
-                var w = p.Split(' ');
-                float F(int k) => float.Parse(w[k], System.Globalization.CultureInfo.InvariantCulture);
-                at[string.Join(' ', w[..^3])] = new Vector3(F(w.Length - 3), F(w.Length - 2), F(w.Length - 1));
-            }
-            return (parts[0], at);
-        }
-        var (es, ea) = Parse(expected);
-        var (acs, aa) = Parse(actual);
-        Assert.Equal(es, acs);
-        Assert.Equal(ea.Keys.Order(), aa.Keys.Order());
-        foreach (var (name, p) in ea)
-            Assert.True(Vector3.Distance(p, aa[name]) < 0.01f, $"{name} ended at {aa[name]} in the replay, {p} in the run\n{expected}\n{actual}");
     }
 
     [Fact]
