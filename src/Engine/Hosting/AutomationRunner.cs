@@ -40,6 +40,7 @@ public sealed partial class AutomationRunner
         return Run(File.ReadAllLines(path), path);
     }
 
+
     public int Run(IReadOnlyList<string> lines, string name)
     {
         int expectations = 0;
@@ -217,12 +218,81 @@ public sealed partial class AutomationRunner
             case "expect":
                 Expect(line, w);
                 return true;
+            case "if":
+            {
+                // "if FIELD op VALUE then COMMAND": what a player does only when he sees the need (a door the
+                // granny has left open is walked through, not shut again).
+                int then = line.IndexOf(" then ", StringComparison.Ordinal);
+                if (then < 0) throw new AutomationException("if FIELD op VALUE then COMMAND");
+                var condition = "expect " + line[2..then].Trim();
+                try
+                {
+                    Expect(condition, Words(condition));
+                }
+                catch (AutomationException)
+                {
+                    return false;
+                }
+                return Execute(line[(then + 6)..].Trim());
+            }
+            case "until":
+                Until(line, w);
+                return false;
             case "echo":
                 Output.WriteLine(string.Join(' ', w.Skip(1).Select(f => $"{f}={Exact(GetField(f))}")));
                 return false;
             default:
-                throw new AutomationException($"unknown command '{cmd}' (commands: scene, mode, lang, wait, frames, tap, click, press, release, button, aim, walk, walkto, move, look, teleport, goto, set, expect, echo, screenshot; tap!, press!, release!, button! for direct presses)");
+                throw new AutomationException($"unknown command '{cmd}' (commands: scene, mode, lang, wait, frames, tap, click, press, release, button, aim, walk, walkto, move, look, teleport, goto, set, expect, if, until, echo, screenshot; tap!, press!, release!, button! for direct presses)");
         }
+    }
+
+    /// <summary>
+    /// Plays on, frame by frame, until a condition holds, as a player waits and watches: "until SECONDS FIELD op VALUE"
+    /// (an expectation) or "until SECONDS away OBJECT METRES" (OBJECT is gone or at least that far from the player).
+    /// Fails, saying what it last saw, when SECONDS pass first.
+    /// </summary>
+    private void Until(string line, List<string> w)
+    {
+        if (w.Count < 4) throw new AutomationException("until SECONDS FIELD op VALUE, or until SECONDS away OBJECT METRES");
+        float seconds = ValueText.Number(w[1]);
+        int frames = FramesFor(seconds);
+        Func<string?> failing;
+        if (w[2] == "away")
+        {
+            if (w.Count < 5) throw new AutomationException("until SECONDS away OBJECT METRES");
+            string name = ValueText.Unquote(w[3]);
+            float metres = ValueText.Number(w[4]);
+            failing = () =>
+            {
+                if (Scene.Find(name) is not { } go) return null;
+                float d = Vector3.Distance(go.Transform.Position, PlayerRig().Transform.Position);
+                return d >= metres ? null : $"'{name}' is {d.ToString("0.00", CultureInfo.InvariantCulture)} m from the player";
+            };
+        }
+        else
+        {
+            string expectation = "expect " + line[(line.IndexOf(w[2], line.IndexOf(w[1], StringComparison.Ordinal) + w[1].Length, StringComparison.Ordinal))..];
+            var words = Words(expectation);
+            failing = () =>
+            {
+                try
+                {
+                    Expect(expectation, words);
+                    return null;
+                }
+                catch (AutomationException ex)
+                {
+                    return ex.Message;
+                }
+            };
+        }
+        string? last = failing();
+        for (int k = 0; k < frames && last is not null; k++)
+        {
+            _advanceFrame();
+            last = failing();
+        }
+        if (last is not null) throw new AutomationException($"not so within {w[1]} s: {last}");
     }
 
     /// <summary>A value written so that two runs can be compared digit for digit.</summary>

@@ -62,4 +62,28 @@ public sealed class AutomationScriptTests
         Assert.Equal(1, h.Auto.Run(new[] { "mode 0", "scene game", "wait 1", line }, "opening.txt"));
         Assert.Contains("opening.txt:4: FAILED: " + reason, output.ToString());
     }
+
+    [Theory]
+    // A condition that holds runs its command; one that does not skips it.
+    [InlineData("if VariblesGlobal.Ammo == 3 then set VariblesGlobal.Death 7", 0, "7")]
+    [InlineData("if VariblesGlobal.Ammo > 3 then set VariblesGlobal.Death 7", 0, "0")]
+    // Waiting ends as soon as the condition holds, and fails with what it saw when the time runs out first.
+    [InlineData("until 1 VariblesGlobal.Ammo == 3", 0, "0")]
+    [InlineData("until 0.5 VariblesGlobal.Ammo == 4", 1, "not so within 0.5 s: expected VariblesGlobal.Ammo == 4, it is 3")]
+    [InlineData("until 0.5 away SpawnPoint 50", 1, "not so within 0.5 s: 'SpawnPoint' is ")]
+    [InlineData("until 0.5 away NoSuchThing 50", 0, "0")]
+    [InlineData("if VariblesGlobal.Ammo == 3 set VariblesGlobal.Death 7", 1, "if FIELD op VALUE then COMMAND")]
+    public void ConditionsAndWaitsActOnWhatTheGameShows(string line, int status, string outcome)
+    {
+        using var h = new GameHarness();
+        var output = new StringWriter();
+        h.Auto.Output = output;
+        Assert.Equal(0, h.Auto.Run(new[] { "scene fixtures/player", "set VariblesGlobal.Ammo 3", "set VariblesGlobal.Death 0" }, "setup.txt"));
+        Assert.Equal(status, h.Auto.Run(new[] { line }, "probe.txt"));
+        if (status == 0) Assert.Equal(outcome, h.Auto.Run(new[] { "echo VariblesGlobal.Death" }, "echo.txt") == 0 ? EchoedDeath(output) : "");
+        else Assert.Contains("probe.txt:1: FAILED: " + outcome, output.ToString());
+    }
+
+    private static string EchoedDeath(StringWriter output) =>
+        output.ToString().Split('\n').Last(l => l.StartsWith("VariblesGlobal.Death=", StringComparison.Ordinal)).Trim()["VariblesGlobal.Death=".Length..];
 }
