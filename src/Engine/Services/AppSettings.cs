@@ -4,8 +4,9 @@ using YamlDotNet.RepresentationModel;
 namespace Creakhouse.Engine;
 
 /// <summary>
-/// Settings of the platform services: advert identifiers, store and privacy links, the link allow-list and the
-/// connectivity probe. Defaults are built in; an optional content/settings.yaml overrides any of them.
+/// Settings of the platform services: advert identifiers, the store and rate links, the link allow-list and the
+/// connectivity probe. The privacy policy is no link: the game shows its own copy on the consent screen.
+/// Defaults are built in; an optional content/settings.yaml overrides any of them.
 /// </summary>
 public sealed class AppSettings
 {
@@ -22,12 +23,10 @@ public sealed class AppSettings
     public string StoreId { get; init; } = "com.creakhouse.escape";
     /// <summary>The store page; "{0}" is replaced by <see cref="StoreId"/>.</summary>
     public string StoreUrlFormat { get; init; } = "https://play.google.com/store/apps/details?id={0}";
-    /// <summary>A web copy of the privacy policy, if one is published; the game shows its own copy in any case.</summary>
-    public string PrivacyUrl { get; init; } = "";
     /// <summary>Where the rate buttons send the player; empty while the game is in no store (the buttons say so).</summary>
     public string RateUrl { get; init; } = "";
 
-    /// <summary>Extra hosts links may open besides the store host and the privacy host.</summary>
+    /// <summary>Extra hosts links may open besides the store's and the rate page's.</summary>
     public IReadOnlyList<string> ExtraLinkHosts { get; init; } = Array.Empty<string>();
 
     /// <summary>Address of the connectivity probe; empty switches the probe off.</summary>
@@ -36,7 +35,7 @@ public sealed class AppSettings
 
     public string StoreUrl => string.Format(CultureInfo.InvariantCulture, StoreUrlFormat, StoreId);
 
-    /// <summary>Hosts that <see cref="IAppServices.OpenUrl"/> may open: the store's, the privacy page's and the extra ones.</summary>
+    /// <summary>Hosts that <see cref="IAppServices.OpenUrl"/> may open: the store's, the rate page's and the extra ones.</summary>
     public IReadOnlyList<string> LinkHosts
     {
         get
@@ -48,7 +47,6 @@ public sealed class AppSettings
                     hosts.Add(u.Host);
             }
             Add(StoreUrl);
-            Add(PrivacyUrl);
             Add(RateUrl);
             foreach (var h in ExtraLinkHosts)
                 if (h.Length > 0 && !hosts.Contains(h, StringComparer.OrdinalIgnoreCase)) hosts.Add(h);
@@ -58,7 +56,7 @@ public sealed class AppSettings
 
     private static readonly string[] Keys =
     {
-        "adApp", "adBanner", "adInterstitial", "adRewarded", "storeId", "storeUrl", "privacyUrl", "rateUrl",
+        "adApp", "adBanner", "adInterstitial", "adRewarded", "storeId", "storeUrl", "rateUrl",
         "linkHosts", "probeAddress", "probeTimeout",
     };
 
@@ -89,7 +87,6 @@ public sealed class AppSettings
             AdRewardedId = Text("adRewarded", d.AdRewardedId),
             StoreId = Text("storeId", d.StoreId),
             StoreUrlFormat = storeFormat,
-            PrivacyUrl = Text("privacyUrl", d.PrivacyUrl),
             RateUrl = Text("rateUrl", d.RateUrl),
             ExtraLinkHosts = hosts,
             ProbeAddress = Text("probeAddress", d.ProbeAddress),

@@ -8,7 +8,7 @@ public sealed class AppServicesTests
     {
         StoreId = "com.creakhouse.escape",
         StoreUrlFormat = "https://store.test/app?id={0}",
-        PrivacyUrl = "https://privacy.test/policy",
+        RateUrl = "https://rate.test/page",
     };
 
     private static (DesktopAppServices app, List<ProcessStartInfo> started, GameLog log) Desktop()
@@ -20,7 +20,7 @@ public sealed class AppServicesTests
 
     [Theory]
     [InlineData("https://store.test/app?id=com.creakhouse.escape", true)]
-    [InlineData("https://PRIVACY.test/policy", true)]
+    [InlineData("https://RATE.test/page", true)]
     [InlineData("http://store.test/app", false)]                       // not https
     [InlineData("https://evil.test/?store.test", false)]               // allowed host only in the query
     [InlineData("https://store.test@evil.test/", false)]               // user-info trick: the host is evil.test
@@ -72,10 +72,10 @@ public sealed class AppServicesTests
     }
 
     [Fact]
-    public void AllowListHoldsTheStoreAndPrivacyHostsAndExtraOnes()
+    public void AllowListHoldsTheStoreAndRateHostsAndExtraOnes()
     {
-        var s = new AppSettings { StoreUrlFormat = "https://store.test/{0}", PrivacyUrl = "https://privacy.test/", RateUrl = "https://rate.test/x", ExtraLinkHosts = new[] { "help.test", "STORE.test" } };
-        Assert.Equal(new[] { "store.test", "privacy.test", "rate.test", "help.test" }, s.LinkHosts);
+        var s = new AppSettings { StoreUrlFormat = "https://store.test/{0}", RateUrl = "https://rate.test/x", ExtraLinkHosts = new[] { "help.test", "STORE.test" } };
+        Assert.Equal(new[] { "store.test", "rate.test", "help.test" }, s.LinkHosts);
         Assert.Equal(new[] { "play.google.com" }, new AppSettings().LinkHosts);
     }
 
@@ -148,8 +148,12 @@ public sealed class AppServicesTests
             Assert.Equal(2, ex.Line);
             Assert.Contains("settings.yaml", ex.File);
 
-            File.WriteAllText(path, "storeID: a\n");
-            Assert.Contains("unknown key 'storeID'", Assert.Throws<ContentException>(() => AppSettings.Load(path)).Message);
+            // Misspelt keys, and a privacy address (the policy ships with the game and links nowhere), are refused by name.
+            foreach (var key in new[] { "storeID", "privacyUrl" })
+            {
+                File.WriteAllText(path, key + ": a\n");
+                Assert.Contains($"unknown key '{key}'", Assert.Throws<ContentException>(() => AppSettings.Load(path)).Message);
+            }
         }
         finally
         {

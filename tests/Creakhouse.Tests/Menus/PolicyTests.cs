@@ -64,12 +64,10 @@ public sealed class PolicyTests : IDisposable
         Assert.Equal(1, VariblesGlobal.AdmobNPA);
     }
 
-    [Theory]
-    [InlineData("")]
-    [InlineData("https://creakhouse.example/privacy")]
-    public void ThePrivacyPolicyComesWithTheGameAndOpensNoLink(string webCopy)
+    [Fact]
+    public void ThePrivacyPolicyComesWithTheGameAndOpensNoLink()
     {
-        AppSettings.Current = new AppSettings { PrivacyUrl = webCopy };
+        AppSettings.Current = new AppSettings { RateUrl = "https://creakhouse.example/rate" };
         using var h = OpenWithSave(out _);
         var app = h.App();
         h.Press("BtnPolicyWeb");
