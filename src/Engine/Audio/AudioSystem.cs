@@ -113,6 +113,11 @@ public sealed class AudioSource : Behaviour
     public float MaxDistance { get; set; } = 25f;
     /// <summary>Sound resources remove their object when they finish.</summary>
     public bool DestroyWhenDone { get; set; }
+    /// <summary>
+    /// Goes on sounding into the next scene, without starting over, when a source there plays the same clip on
+    /// awake and carries on too (the menu theme across the menu screens); otherwise it stops with its scene.
+    /// </summary>
+    public bool CarryOver { get; set; }
 
     /// <summary>Music or effects, as the clip's resource says.</summary>
     public AudioCategory Category => Clip?.Category ?? AudioCategory.Effects;
@@ -166,6 +171,8 @@ public sealed class AudioSystem
     private readonly GameRuntime _runtime;
     private readonly List<AudioSource> _playing = new();
     private readonly List<OneShot> _oneShots = new();
+    // Voices of carried-over sources between the unload of their scene and the build of the next.
+    private readonly List<(AudioClip Clip, int Voice, float Time)> _carried = new();
 
     // A value type in a reused list: a footstep or a bump starts a one-shot without allocating.
     private struct OneShot
@@ -230,6 +237,14 @@ public sealed class AudioSystem
 
     internal void Play(AudioSource src)
     {
+        if (src.CarryOver && !src.IsPlaying && _carried.FindIndex(c => c.Clip == src.Clip) is var held and >= 0)
+        {
+            (_, src.Voice, src.PlaybackTime) = _carried[held];
+            _carried.RemoveAt(held);
+            src.IsPlaying = true;
+            _playing.Add(src);
+            return;
+        }
         if (src.IsPlaying) Output.Stop(src.Voice);
         else _playing.Add(src);
         src.IsPlaying = true;
@@ -252,6 +267,26 @@ public sealed class AudioSystem
         Output.Stop(src.Voice);
         src.IsPlaying = false;
         _playing.Remove(src);
+    }
+
+    /// <summary>Before a scene unloads: the voices of its playing carry-over sources are held for the next scene.</summary>
+    internal void HoldCarried()
+    {
+        for (int i = _playing.Count - 1; i >= 0; i--)
+        {
+            var s = _playing[i];
+            if (!s.CarryOver || !s.Loop) continue;
+            _carried.Add((s.Clip!, s.Voice, s.PlaybackTime));
+            s.IsPlaying = false;
+            _playing.RemoveAt(i);
+        }
+    }
+
+    /// <summary>After the next scene was built: held voices no source there took over stop.</summary>
+    internal void DropCarried()
+    {
+        foreach (var c in _carried) Output.Stop(c.Voice);
+        _carried.Clear();
     }
 
     internal void StopAll()

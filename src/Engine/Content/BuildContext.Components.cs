@@ -50,6 +50,7 @@ internal sealed partial class BuildContext
         .Add("volume", (v, a) => a.Volume = v.Float())
         .Add("loop", (v, a) => a.Loop = v.Bool())
         .Add("playOnAwake", (v, a) => a.PlayOnAwake = v.Bool())
+        .Add("carryOver", (v, a) => a.CarryOver = v.Bool())
         .Add("spatial", (v, a) => a.SpatialBlend = v.Float())
         .Add("minDistance", (v, a) => a.MinDistance = v.Float())
         .Add("maxDistance", (v, a) => a.MaxDistance = v.Float())

@@ -95,6 +95,7 @@ public sealed class GameRuntime
         }
         var old = Scene;
         _scheduled.Clear();
+        Audio.HoldCarried();
         old?.Unload();
         Audio.StopAll();
         _instantiated.Clear();
@@ -104,6 +105,7 @@ public sealed class GameRuntime
         Time.SceneStartTime = Time.Time;
         _fixedAccumulator = 0;
         Content.Build(def, scene);
+        Audio.DropCarried();
         SoundPrewarm.Run(scene, Content);
         scene.Navigation.BakeAtLoad();
         SceneLoaded?.Invoke(scene);
