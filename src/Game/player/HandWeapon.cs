@@ -26,6 +26,12 @@ public sealed class HandWeapon : Script
     /// <summary>Launches the hand from where it stands.</summary>
     public void hook() => caster = Transform;
 
+    /// <summary>Launched and not yet back: another launch changes nothing.</summary>
+    public bool InUse => caster is not null;
+
+    /// <summary>Has turned back once and come home: it never runs out again.</summary>
+    public bool Spent => hasCollided && caster is null;
+
     public override void Update()
     {
         if (caster is null || caster.GameObject.IsDestroyed) return;

@@ -22,10 +22,16 @@ public sealed class RoofTests
         h.Run("teleport FPSController -3.2 0.02 1.2", "wait 0.2", "tap! PickOldHand");
         Assert.True(h.Obj("OldHand").ActiveSelf);
         Assert.True(h.Obj("OldHandControls").ActiveSelf);
-        h.Run("button! IcoOldHand", "wait 4");
+        h.Run("button! IcoOldHand", "wait 0.5");
 
+        // It works once: in flight its button is grey and takes no press (nor its key); once back it is gone.
+        Assert.False(h.Obj("IcoOldHand").GetComponent<Button>()!.Interactable);
+        Assert.True(h.Obj("IcoOldHandGlyph").GetComponent<Image>()!.Color.A < 0.5f);
+        h.Run("wait 3.5");
         var hand = h.Script<HandWeapon>("OldHand");
         Assert.Null(hand.caster);
+        Assert.False(h.Obj("OldHandControls").ActiveSelf);
+        Assert.ThrowsAny<Exception>(() => h.Run("button IcoOldHand"));
         Assert.InRange(h.Obj("OldHand").Position.X, -12.9f, -12.2f);
         var cabinet = h.Obj("CabinetStuck").Position;
         Assert.True(cabinet.X < -9f, $"the cabinet lies out on the terrace, at {cabinet}");
