@@ -26,11 +26,20 @@ internal sealed class NavPathfinder
     private long[] _heapKey = new long[1024];
     private int _heapCount;
     private readonly List<int> _cells = new();
+    /// <summary>Column coordinates of each cell, so the heuristic needs no division.</summary>
+    private readonly short[] _cellX, _cellZ;
 
     public NavPathfinder(NavGrid grid, NavLandmarks? landmarks)
     {
         _grid = grid;
         _landmarks = landmarks;
+        _cellX = new short[grid.CellCount];
+        _cellZ = new short[grid.CellCount];
+        for (int c = 0; c < grid.CellCount; c++)
+        {
+            _cellX[c] = (short)(grid.CellColumn[c] % grid.Width);
+            _cellZ[c] = (short)(grid.CellColumn[c] / grid.Width);
+        }
         _g = new int[grid.CellCount];
         _parent = new int[grid.CellCount];
         _seen = new int[grid.CellCount];
@@ -78,6 +87,12 @@ internal sealed class NavPathfinder
         return true;
     }
 
+    /// <summary>
+    /// Cost of the cheapest cell route between two cells in the search's own units (5 a straight step, 7 a
+    /// diagonal one), or -1 when there is none: what <see cref="FindPath"/> follows before smoothing.
+    /// </summary>
+    internal int CellRouteCost(int start, int target) => Search(start, target) ? _g[target] : -1;
+
     /// <summary>The cell the agent stands in, or the nearest walkable one.</summary>
     public bool LocateStart(Vector3 p, out int cell, out Vector3 point)
     {
@@ -101,8 +116,7 @@ internal sealed class NavPathfinder
             _generation = 1;
         }
         int gen = _generation;
-        int tcol = g.CellColumn[target];
-        int tx = tcol % g.Width, tz = tcol / g.Width;
+        int tx = _cellX[target], tz = _cellZ[target];
         _heapCount = 0;
         _g[start] = 0;
         _parent[start] = -1;
@@ -150,14 +164,21 @@ internal sealed class NavPathfinder
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private int Heuristic(int cell, int tx, int tz, int target)
     {
-        int col = _grid.CellColumn[cell];
-        int dx = Math.Abs(col % _grid.Width - tx), dz = Math.Abs(col / _grid.Width - tz);
+        int dx = Math.Abs(_cellX[cell] - tx), dz = Math.Abs(_cellZ[cell] - tz);
         int octile = dx > dz ? StraightCost * (dx - dz) + DiagonalCost * dz : StraightCost * (dz - dx) + DiagonalCost * dx;
         if (_landmarks is null) return octile;
         return Math.Max(octile, _landmarks.LowerBound(cell, target));
     }
 
-    /// <summary>Greedy string pulling: keeps a corner only where the straight line from the previous corner leaves the surface.</summary>
+    /// <summary>Cells after a corner tested one by one before the smoothing tests ever farther ones.</summary>
+    private const int SmoothWindow = 48;
+
+    /// <summary>
+    /// Greedy string pulling: keeps a corner only where the straight line from the previous corner leaves the
+    /// surface. Up to <see cref="SmoothWindow"/> cells after a corner every cell is tested; beyond, the line of
+    /// sight is tested at doubling distances and the cell where it breaks is found by halving, so a long straight
+    /// stretch over open ground costs a few traces instead of one per cell.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Smooth(Vector3 startPoint, Vector3 targetPoint, List<Vector3> corners)
     {
@@ -165,28 +186,54 @@ internal sealed class NavPathfinder
         int n = _cells.Count;
         int anchor = 0;
         float ax = startPoint.X, az = startPoint.Z;
-        int lastVisible = 0;
-        for (int j = 1; j < n; j++)
+        while (true)
         {
-            float qx = j == n - 1 ? targetPoint.X : g.CenterX(_cells[j]);
-            float qz = j == n - 1 ? targetPoint.Z : g.CenterZ(_cells[j]);
-            if (g.Trace(_cells[anchor], ax, az, qx, qz, out int reached) && reached == _cells[j])
+            int lastVisible = anchor, hidden = n;
+            for (int j = anchor + 1; j < n && j <= anchor + SmoothWindow; j++)
             {
+                if (!Visible(anchor, ax, az, j, targetPoint)) { hidden = j; break; }
                 lastVisible = j;
-                continue;
             }
+            if (hidden == n && lastVisible < n - 1)
+            {
+                // Gallop: the first hidden cell lies between the last visible one and the first hidden one found.
+                int step = SmoothWindow;
+                while (hidden == n)
+                {
+                    int j = Math.Min(lastVisible + step, n - 1);
+                    if (Visible(anchor, ax, az, j, targetPoint)) lastVisible = j;
+                    else hidden = j;
+                    if (j == n - 1) break;
+                    step *= 2;
+                }
+                while (hidden < n && hidden - lastVisible > 1)
+                {
+                    int mid = (lastVisible + hidden) / 2;
+                    if (Visible(anchor, ax, az, mid, targetPoint)) lastVisible = mid;
+                    else hidden = mid;
+                }
+            }
+            if (hidden == n) break;
             // Line of sight broke: the last visible cell becomes a corner. When even the next cell is hidden
             // (an off-centre start point beside a corner) that next cell is the corner.
-            int corner = lastVisible > anchor ? lastVisible : j;
+            int corner = lastVisible > anchor ? lastVisible : hidden;
             if (corner == n - 1) break;
             corners.Add(g.CenterPoint(_cells[corner]));
             anchor = corner;
-            lastVisible = corner;
             ax = g.CenterX(_cells[corner]);
             az = g.CenterZ(_cells[corner]);
-            if (corner != j) j--; // test this cell again from the new corner
         }
         corners.Add(targetPoint);
+    }
+
+    /// <summary>True when the straight line from the anchor point reaches path cell <paramref name="j"/> (the target point for the last).</summary>
+    private bool Visible(int anchor, float ax, float az, int j, Vector3 targetPoint)
+    {
+        var g = _grid;
+        bool last = j == _cells.Count - 1;
+        float qx = last ? targetPoint.X : g.CenterX(_cells[j]);
+        float qz = last ? targetPoint.Z : g.CenterZ(_cells[j]);
+        return g.Trace(_cells[anchor], ax, az, qx, qz, out int reached) && reached == _cells[j];
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
