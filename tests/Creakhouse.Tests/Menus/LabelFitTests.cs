@@ -68,31 +68,59 @@ public sealed class LabelFitTests
 
     public static TheoryData<string> Languages() => new(MenuText.Languages);
 
+    /// <summary>
+    /// The levels whose on-screen controls differ: the house's HUD (with the panels its scripts bring up), the
+    /// cellar's with the grappling hands' buttons, and the roof's with the old spring hand's.
+    /// </summary>
+    private static readonly Dictionary<string, string[]> LevelControlLabels = new()
+    {
+        ["game"] = Array.Empty<string>(),
+        ["game3"] = new[] { "ShootIconLabel", "ShootIcon2Label" },
+        ["Game 2"] = new[] { "IcoOldHandLabel" },
+    };
+
+    public static TheoryData<string, string> LevelCases()
+    {
+        var data = new TheoryData<string, string>();
+        foreach (var scene in LevelControlLabels.Keys)
+            foreach (var language in MenuText.Languages) data.Add(scene, language);
+        return data;
+    }
+
     [Theory]
-    [MemberData(nameof(Languages))]
-    public void EveryLabelOfALevelFitsItsBox(string language)
+    [MemberData(nameof(LevelCases))]
+    public void EveryLabelOfALevelFitsItsBox(string scene, string language)
     {
         using var h = new GameHarness();
         h.App().DeviceLanguage = language;
         h.Runtime.ScreenSize = new Vector2(1280, 720);
-        h.Open("game");
+        h.Open(scene);
         var canvas = h.Obj("Canvas");
-        foreach (var panel in LevelPanels)
-            Assert.NotNull(h.Scene.Instantiate(panel, null, null, canvas.Transform, null));
-        // Show every caption, the ones that swap places (CROUCH/STAND) and the ones a held item brings up too.
+        if (scene == "game")
+            foreach (var panel in LevelPanels)
+                Assert.NotNull(h.Scene.Instantiate(panel, null, null, canvas.Transform, null));
+        var roots = new[] { "Canvas", "CanvasOldHand" }.Select(h.Scene.Find).OfType<GameObject>().Select(g => g.Transform).ToList();
+        bool OnHud(GameObject go) => roots.Any(r => IsUnder(go.Transform, r));
+        // Show every caption, the ones that swap places (CROUCH/STAND) and the ones a held item or a found hand brings up too.
         foreach (var go in h.Scene.Objects.ToList())
-            if (!go.IsDestroyed && IsUnder(go.Transform, canvas.Transform)) go.SetActive(true);
-        h.Step();
+            if (!go.IsDestroyed && OnHud(go)) go.SetActive(true);
+        // Two frames: a message box a hint put up in the last one gets its text in its first.
+        h.Frames(2);
         h.Scene.Ui.Layout();
 
         var problems = new List<string>();
+        int checkedLabels = 0;
         foreach (var go in h.Scene.Objects)
         {
-            if (!go.ActiveInHierarchy || !IsUnder(go.Transform, canvas.Transform)) continue;
+            if (!go.ActiveInHierarchy || !OnHud(go)) continue;
             if (go.GetComponent<Label>() is not { } label || go.GetComponent<UiRect>() is not { } rect) continue;
             Check(go.Name, label.Text, label, rect, problems);
+            checkedLabels++;
         }
-        Assert.True(problems.Count == 0, $"level in {language}:\n" + string.Join("\n", problems));
+        foreach (var control in LevelControlLabels[scene])
+            if (h.Scene.Find(control) is null) problems.Add($"'{control}' was not laid out");
+        Assert.True(checkedLabels > 5, $"only {checkedLabels} labels were laid out");
+        Assert.True(problems.Count == 0, $"{scene} in {language}:\n" + string.Join("\n", problems));
     }
 
     private static bool IsUnder(Transform t, Transform root)
