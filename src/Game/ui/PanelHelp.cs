@@ -6,7 +6,8 @@ namespace Creakhouse.Game;
 /// The controls help: the level's goal on top, then the keys. It shows by itself once per level and run, as soon
 /// as the player has his own view (after the opening hands over), and goes after <see cref="AutoSeconds"/>; F1 and
 /// the pause menu bring it back at any time, with a close button. It never takes the pointer except on that button,
-/// so it does not stop the game or the mouse look.
+/// so it does not stop the game or the mouse look. Shown by itself it steps aside while one of the level's messages
+/// shows (the info box, which it would half cover) and comes back for the rest of its time when the message has gone.
 /// </summary>
 [SceneObjects("FPSController", "HelpClose")]
 public sealed class PanelHelp : Script
@@ -16,7 +17,7 @@ public sealed class PanelHelp : Script
     /// <summary>Levels whose help has shown by itself in this run.</summary>
     private static readonly HashSet<string> ShownIn = new();
 
-    /// <summary>Seconds left of the automatic showing; 0 when it stays until closed.</summary>
+    /// <summary>Seconds left of the automatic showing; 0 when it stays until closed, or is over.</summary>
     public float TimeLeft;
 
     private GameObject? _close;
@@ -32,7 +33,12 @@ public sealed class PanelHelp : Script
         TimeLeft = closable ? 0f : AutoSeconds;
     }
 
-    public void Hide() => GameObject.SetActive(false);
+    /// <summary>Hides the help; an automatic showing is over with it.</summary>
+    public void Hide()
+    {
+        GameObject.SetActive(false);
+        TimeLeft = 0f;
+    }
 
     /// <summary>F1: shows the help, or hides it when it shows.</summary>
     public void Toggle()
@@ -41,21 +47,25 @@ public sealed class PanelHelp : Script
         else Show(closable: true);
     }
 
-    public override void Update()
+    /// <summary>
+    /// The automatic showing, called every frame by the level's menus (this panel's own updates stop while it is
+    /// hidden): the first frame the player has control it shows, and it counts its seconds down only while no
+    /// message is on screen, stepping aside for each one.
+    /// </summary>
+    public void UpdateAutomaticShowing()
     {
+        if (!ShownIn.Contains(ActiveSceneName))
+        {
+            if (!PlayerHasControl(Scene)) return;
+            ShownIn.Add(ActiveSceneName);
+            Show(closable: false);
+        }
         if (TimeLeft <= 0f) return;
+        bool message = Scene.Find(InfoBox.ObjectName) is not null;
+        if (GameObject.ActiveSelf == message) GameObject.SetActive(!message);
+        if (message) return;
         TimeLeft -= Time.UnscaledDeltaTime;
         if (TimeLeft <= 0f) Hide();
-    }
-
-    /// <summary>The first showing of a level: called every frame by the level's menus until it has happened.</summary>
-    public bool ShowOnceWhenPlayerHasControl()
-    {
-        if (ShownIn.Contains(ActiveSceneName)) return true;
-        if (!PlayerHasControl(Scene)) return false;
-        ShownIn.Add(ActiveSceneName);
-        Show(closable: false);
-        return true;
     }
 
     /// <summary>The view is the player's own eyes: no opening, event camera or hiding place holds it.</summary>

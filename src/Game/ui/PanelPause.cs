@@ -54,13 +54,8 @@ public sealed class PanelPause : Script
     /// <summary>F1.</summary>
     public void ToggleHelp() => Help?.Toggle();
 
-    private bool _helpShownOnce;
-
     // The help shows by itself once the opening has handed the view to the player.
-    public override void Update()
-    {
-        if (!_helpShownOnce) _helpShownOnce = Help?.ShowOnceWhenPlayerHasControl() ?? true;
-    }
+    public override void Update() => Help?.UpdateAutomaticShowing();
 
     public void MainMenu()
     {

@@ -103,6 +103,34 @@ public sealed class LevelMenuTests
     }
 
     [Fact]
+    public void TheHelpShownByItselfNeverCoversAMessage()
+    {
+        // The cellar greets the player with the safe-corner message: the help waits until it has gone, then
+        // shows for its whole time.
+        using var h = new GameHarness();
+        h.Load("game3");
+        h.Frames(3);
+        Assert.True(h.Shown(InfoBox.ObjectName));
+        Assert.False(h.Shown("PanelHelp"));
+        h.Wait(5.5f);
+        Assert.False(h.Shown(InfoBox.ObjectName));
+        h.Step();
+        Assert.True(h.Shown("PanelHelp"));
+        h.Wait(PanelHelp.AutoSeconds - 4f);
+
+        // A message while it shows by itself: it steps aside and comes back for the seconds it had left.
+        InfoBox.Show(h.Script<PanelHelp>("PanelHelp"), "a message");
+        h.Frames(2);
+        Assert.True(h.Shown(InfoBox.ObjectName));
+        Assert.False(h.Shown("PanelHelp"));
+        h.Wait(5.5f);
+        Assert.True(h.Shown("PanelHelp"));
+        Assert.False(h.Shown("HelpClose"));
+        h.Wait(4.1f);
+        Assert.False(h.Shown("PanelHelp"));
+    }
+
+    [Fact]
     public void TheHelpShownByItselfGivesWayToThePauseMenuAndItsSettings()
     {
         using var room = new PlayerRoom();
