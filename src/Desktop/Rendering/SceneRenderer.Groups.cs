@@ -13,7 +13,7 @@ internal sealed unsafe partial class SceneRenderer
     private sealed class GroupMeshes
     {
         public readonly List<(string Material, Mesh Mesh)> Parts = new();
-        public Vector3 LocalCentre;
+        public Vector3 LocalCentre, LocalMin, LocalMax;
         public float LocalRadius;
     }
 
@@ -23,7 +23,11 @@ internal sealed unsafe partial class SceneRenderer
             foreach (var m in b.Meshes) Raylib.UnloadMesh(m);
         _batches.Clear();
         _cells.Clear();
+        _rooms.Clear();
+        _roomPieces.Clear();
         _batched.Clear();
+        _layout = null;
+        _visibility.SetPortals(null);
         _groups.Clear(_droppedGroups);
         UnloadDroppedGroups();
         _scene = null;
@@ -74,6 +78,8 @@ internal sealed unsafe partial class SceneRenderer
         foreach (var (mat, data) in byMaterial)
             if (data.VertexCount > 0) gm.Parts.Add((mat, Upload(data, keepUvs: false)));
         gm.LocalCentre = (min + max) * 0.5f;
+        gm.LocalMin = min;
+        gm.LocalMax = max;
         gm.LocalRadius = (max - min).Length() * 0.5f;
         g.Meshes = gm;
     }
@@ -149,6 +155,8 @@ internal sealed unsafe partial class SceneRenderer
             var scale = g.Root.LossyScale;
             float radius = gm.LocalRadius * MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
             if (!frustum.SeesSphere(centre, radius)) continue;
+            WorldBox(gm.LocalMin, gm.LocalMax, world, out var boxMin, out var boxMax);
+            if (!_visibility.Sees(-1, boxMin, boxMax)) continue;
             int reach = LightPicker.ReachMask(_picker.Chosen, centre - new Vector3(radius), centre + new Vector3(radius));
             var model = ViewMath.ToRaylib(world);
             foreach (var (matName, mesh) in gm.Parts)
@@ -167,6 +175,17 @@ internal sealed unsafe partial class SceneRenderer
         LastPartsDrawn = parts;
     }
 
+    /// <summary>The world box round a box given in an object's space.</summary>
+    private static void WorldBox(Vector3 min, Vector3 max, Matrix4x4 world, out Vector3 worldMin, out Vector3 worldMax)
+    {
+        var centre = Vector3.Transform((min + max) * 0.5f, world);
+        var h = (max - min) * 0.5f;
+        var extent = Vector3.Abs(new Vector3(world.M11, world.M12, world.M13)) * h.X + Vector3.Abs(new Vector3(world.M21, world.M22, world.M23)) * h.Y
+            + Vector3.Abs(new Vector3(world.M31, world.M32, world.M33)) * h.Z;
+        worldMin = centre - extent;
+        worldMax = centre + extent;
+    }
+
     private void DrawTransparent(in ViewFrustum frustum)
     {
         foreach (var r in _transparent) DrawSingle(r, frustum);
@@ -179,7 +198,7 @@ internal sealed unsafe partial class SceneRenderer
         var center = placement.Translation;
         var scale = r.Transform.LossyScale;
         float radius = r.Size.Length() * 0.5f * MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
-        if (!frustum.SeesSphere(center, radius)) return false;
+        if (!frustum.SeesSphere(center, radius) || !_visibility.Sees(-1, center - new Vector3(radius), center + new Vector3(radius))) return false;
         var matName = MaterialName(r.Material);
         var mat = _materials[matName];
         mat.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(r.Color);

@@ -18,6 +18,11 @@ internal sealed unsafe partial class SceneRenderer
         public readonly List<bool> Visible = new();
         public readonly List<Mesh> Meshes = new();
         public Vector3 BoundsMin, BoundsMax;
+        /// <summary>
+        /// The room whose own geometry the batch is (it lies within the room's box), or -1: a grid cell, or
+        /// furniture reaching out of its room, seen wherever its box shows.
+        /// </summary>
+        public int OwnRoom = -1;
     }
 
     /// <summary>One room-sized piece of the level: the batches in it are culled and ordered together.</summary>
@@ -26,11 +31,20 @@ internal sealed unsafe partial class SceneRenderer
         public Vector3 BoundsMin = new(float.MaxValue), BoundsMax = new(float.MinValue);
         /// <summary>The room's box for a room cell (its own lamps light it), null for a grid cell.</summary>
         public StaticCells.RoomBox? Room;
+        /// <summary>The room's number among the level's rooms (<see cref="RoomVisibility"/>), -1 for a grid cell.</summary>
+        public int RoomIndex = -1;
         /// <summary>This frame's lights that may reach the cell, before the per-batch range test.</summary>
         public int LightMask;
     }
 
     private readonly List<StaticCells.RoomBox> _rooms = new();
+    private readonly RoomVisibility _visibility = new();
+    private StaticLayout? _layout;
+    // A static renderer moved, hid or showed after load: the rooms' openings are found again before the next frame's view.
+    private bool _portalsStale;
+    private readonly HashSet<MeshRenderer> _roomPieces = new(ReferenceEqualityComparer.Instance);
+    // How far a room's own batch may reach past the room's box (rounding) and still count as inside it.
+    private const float RoomSlack = 0.01f;
 
     // ---------- scene load: static batches ----------
 
@@ -38,25 +52,13 @@ internal sealed unsafe partial class SceneRenderer
     {
         ClearScene();
         _scene = scene;
-        var renderers = new List<MeshRenderer>();
-        var items = new List<StaticCells.Item>();
-        foreach (var go in scene.Objects)
-        {
-            if (!go.IsStatic) continue;
-            var r = go.GetComponent<MeshRenderer>();
-            if (r is null || r.Color.A < 0.99f) continue;
-            var root = go.Transform;
-            while (root.Parent is not null) root = root.Parent;
-            StaticCells.WorldBounds(r, out var min, out var max);
-            renderers.Add(r);
-            items.Add(new StaticCells.Item(root, min, max, IsShell(r)));
-        }
-        var cellOf = StaticCells.Assign(items, out int cellCount, out var roomOfCell);
-        for (int c = 0; c < cellCount; c++)
-        {
-            _cells.Add(new StaticCell { Room = roomOfCell[c] });
-            if (roomOfCell[c] is { } room) _rooms.Add(room);
-        }
+        _layout = StaticLayout.Of(scene);
+        var renderers = _layout.Renderers;
+        var items = _layout.Items;
+        var cellOf = _layout.CellOf;
+        for (int c = 0; c < _layout.CellCount; c++)
+            _cells.Add(new StaticCell { Room = _layout.RoomOfCell[c], RoomIndex = _layout.RoomIndexOfCell[c] });
+        _rooms.AddRange(_layout.Rooms);
         // One batch per cell and material. Furniture comes first in a batch and floors, walls and ceilings after
         // it: triangles are drawn in order, so the hidden parts of the big surfaces fail the depth test instead
         // of being shaded twice.
@@ -81,22 +83,16 @@ internal sealed unsafe partial class SceneRenderer
                 _batched.Add(r);
             }
         }
+        for (int i = 0; i < renderers.Count; i++)
+            if (_layout.IsRoomPiece(i)) _roomPieces.Add(renderers[i]);
         foreach (var b in _batches) Rebuild(b);
+        _visibility.SetPortals(RoomPortals.Build(_layout, scene));
+        _portalsStale = false;
         if (_drawKeys.Length < _batches.Count)
         {
             _drawKeys = new float[_batches.Count];
             _drawOrder = new int[_batches.Count];
         }
-    }
-
-    /// <summary>A large flat surface of the level (its two biggest sides span more than 3 m²).</summary>
-    private static bool IsShell(MeshRenderer r)
-    {
-        var s = r.Size * r.Transform.LossyScale;
-        float a = MathF.Abs(s.X), b = MathF.Abs(s.Y), c = MathF.Abs(s.Z);
-        float big = MathF.Max(a, MathF.Max(b, c)), small = MathF.Min(a, MathF.Min(b, c));
-        float mid = a + b + c - big - small;
-        return big * mid > 3f;
     }
 
     private void Rebuild(StaticBatch b)
@@ -106,12 +102,18 @@ internal sealed unsafe partial class SceneRenderer
         for (int i = 0; i < b.Members.Count; i++)
         {
             var r = b.Members[i];
-            b.Visible[i] = r.IsActiveAndEnabled && !r.GameObject.IsDestroyed;
+            bool visible = r.IsActiveAndEnabled && !r.GameObject.IsDestroyed;
+            // A floor, wall or ceiling of a room that hid, showed or moved changes the room's openings.
+            if ((visible != b.Visible[i] || r.Transform.Version != b.Versions[i]) && _roomPieces.Contains(r)) _portalsStale = true;
+            b.Visible[i] = visible;
             b.Versions[i] = r.Transform.Version;
         }
         var chunks = StaticMeshBuilder.Build(b.Members, b.Visible, UvPerUnit(b.Material, 1f), out b.BoundsMin, out b.BoundsMax);
         foreach (var chunk in chunks) b.Meshes.Add(Upload(chunk, keepUvs: false));
         var cell = _cells[b.Cell];
+        b.OwnRoom = cell.Room is { } box && b.BoundsMin.X <= b.BoundsMax.X &&
+            Vector3.Min(b.BoundsMin - box.Min, box.Max - b.BoundsMax) is var inset &&
+            MathF.Min(inset.X, MathF.Min(inset.Y, inset.Z)) >= -RoomSlack ? cell.RoomIndex : -1;
         cell.BoundsMin = new Vector3(float.MaxValue);
         cell.BoundsMax = new Vector3(float.MinValue);
         foreach (var other in _batches)
@@ -134,6 +136,22 @@ internal sealed unsafe partial class SceneRenderer
     }
 
     /// <summary>
+    /// Rebuilds the batches whose members moved, hid or showed, and finds the rooms' openings again when a room's
+    /// own floor, walls or ceiling changed; then works out which rooms the view sees this frame.
+    /// </summary>
+    private void UpdateStatic(Scene scene, Vector3 camPos, Quaternion camRot, float fovY, float aspect, float near, float far)
+    {
+        foreach (var b in _batches)
+            if (Changed(b)) Rebuild(b);
+        if (_portalsStale && _layout is not null)
+        {
+            _visibility.SetPortals(RoomPortals.Build(_layout, scene));
+            _portalsStale = false;
+        }
+        _visibility.Update(camPos, camRot, fovY, aspect, near, far);
+    }
+
+    /// <summary>
     /// Static batches of the cells in view, nearest cell first: what the near walls hide then fails the depth
     /// test before it is shaded. A batch is rebuilt
     /// when one of its members moved, hid or showed.
@@ -144,8 +162,7 @@ internal sealed unsafe partial class SceneRenderer
         for (int i = 0; i < _batches.Count; i++)
         {
             var b = _batches[i];
-            if (Changed(b)) Rebuild(b);
-            if (b.Meshes.Count == 0 || !frustum.SeesBox(b.BoundsMin, b.BoundsMax)) continue;
+            if (b.Meshes.Count == 0 || !frustum.SeesBox(b.BoundsMin, b.BoundsMax) || !_visibility.Sees(b.OwnRoom, b.BoundsMin, b.BoundsMax)) continue;
             var cell = _cells[b.Cell];
             float key = ViewFrustum.DistanceToBox(camPos, cell.BoundsMin, cell.BoundsMax)
                 + 0.01f * Vector3.Distance(camPos, (cell.BoundsMin + cell.BoundsMax) * 0.5f);

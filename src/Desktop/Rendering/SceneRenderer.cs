@@ -99,7 +99,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     public float LastStaticLights { get; private set; }
     public int LastGroupsDrawn { get; private set; }
     public int LastPartsDrawn { get; private set; }
-    public string Stats => $"{LastDrawCalls} draw calls: {LastStaticDrawn} of {_batches.Count} static batches in {_cells.Count} cells ({_rooms.Count} rooms, {LastStaticLights:0.0} lights each), " +
+    public string Stats => $"{LastDrawCalls} draw calls: {LastStaticDrawn} of {_batches.Count} static batches in {_cells.Count} cells ({_rooms.Count} rooms, {LastStaticLights:0.0} lights each; " +
+        $"{(_visibility.SeesEverything ? "every room in view" : $"{_visibility.RoomsSeen} rooms seen through {_visibility.ConeCount} cones")}), " +
         $"{LastGroupsDrawn} merged groups, {LastPartsDrawn} single parts, {_transparent.Count} see-through; {_groups.GroupCount} groups tracked";
 
     private const int AllLights = -1;
@@ -151,6 +152,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         var proj = ViewMath.Perspective(cam.FieldOfView, screenW / (float)Math.Max(1, screenH), MathF.Max(0.01f, cam.Near), MathF.Max(cam.Near + 0.1f, cam.Far));
         float fogDensity = MathF.Max(0f, env.FogDensity);
         var frustum = new ViewFrustum(camPos, camRot, cam.FieldOfView, screenW / (float)Math.Max(1, screenH), cam.Far, fogDensity);
+        UpdateStatic(scene, camPos, camRot, cam.FieldOfView, screenW / (float)Math.Max(1, screenH), MathF.Max(0.01f, cam.Near), frustum.Far);
 
         if (!direct) Raylib.BeginTextureMode(_target);
         Raylib.ClearBackground(ToRl(background));

@@ -29,7 +29,14 @@ internal static class StaticCells
     /// As <see cref="Assign(IReadOnlyList{Item}, out int)"/>; <paramref name="roomOfCell"/> holds each cell's room
     /// box, or null for a grid cell.
     /// </summary>
-    public static int[] Assign(IReadOnlyList<Item> items, out int cellCount, out RoomBox?[] roomOfCell)
+    public static int[] Assign(IReadOnlyList<Item> items, out int cellCount, out RoomBox?[] roomOfCell) =>
+        Assign(items, out cellCount, out roomOfCell, out _);
+
+    /// <summary>
+    /// As <see cref="Assign(IReadOnlyList{Item}, out int, out RoomBox?[])"/>; <paramref name="rootOfCell"/> holds the
+    /// top-level object whose floors and walls make each room cell (null for a grid cell).
+    /// </summary>
+    public static int[] Assign(IReadOnlyList<Item> items, out int cellCount, out RoomBox?[] roomOfCell, out Transform?[] rootOfCell)
     {
         // Rooms: the shell pieces of one top-level object, if together they stay room-sized.
         var roomBounds = new Dictionary<Transform, (Vector3 min, Vector3 max)>(ReferenceEqualityComparer.Instance);
@@ -50,6 +57,7 @@ internal static class StaticCells
 
         var cellByKey = new Dictionary<(int kind, int a, int b, int c), int>();
         var cellRooms = new List<RoomBox?>();
+        var cellRoots = new List<Transform?>();
         var result = new int[items.Count];
         for (int i = 0; i < items.Count; i++)
         {
@@ -77,11 +85,13 @@ internal static class StaticCells
                 cell = cellByKey.Count;
                 cellByKey[key] = cell;
                 cellRooms.Add(key.Item1 == 0 ? new RoomBox(rooms[key.Item2].min, rooms[key.Item2].max) : null);
+                cellRoots.Add(key.Item1 == 0 ? rooms[key.Item2].root : null);
             }
             result[i] = cell;
         }
         cellCount = cellByKey.Count;
         roomOfCell = cellRooms.ToArray();
+        rootOfCell = cellRoots.ToArray();
         return result;
     }
 
@@ -98,5 +108,56 @@ internal static class StaticCells
             min = Vector3.Min(min, p);
             max = Vector3.Max(max, p);
         }
+    }
+}
+
+/// <summary>The static, opaque renderers of a scene and the cells they fall into, as the renderer batches them.</summary>
+internal sealed class StaticLayout
+{
+    public readonly List<MeshRenderer> Renderers = new();
+    public readonly List<StaticCells.Item> Items = new();
+    public int[] CellOf = Array.Empty<int>();
+    public int CellCount;
+    public StaticCells.RoomBox?[] RoomOfCell = Array.Empty<StaticCells.RoomBox?>();
+    public Transform?[] RootOfCell = Array.Empty<Transform?>();
+    /// <summary>Each cell's number among the rooms (-1 for a grid cell), and the rooms' boxes in that order.</summary>
+    public int[] RoomIndexOfCell = Array.Empty<int>();
+    public readonly List<StaticCells.RoomBox> Rooms = new();
+
+    public static StaticLayout Of(Scene scene)
+    {
+        var l = new StaticLayout();
+        foreach (var go in scene.Objects)
+        {
+            if (!go.IsStatic) continue;
+            var r = go.GetComponent<MeshRenderer>();
+            if (r is null || r.Color.A < 0.99f) continue;
+            var root = go.Transform;
+            while (root.Parent is not null) root = root.Parent;
+            StaticCells.WorldBounds(r, out var min, out var max);
+            l.Renderers.Add(r);
+            l.Items.Add(new StaticCells.Item(root, min, max, IsShell(r)));
+        }
+        l.CellOf = StaticCells.Assign(l.Items, out l.CellCount, out l.RoomOfCell, out l.RootOfCell);
+        l.RoomIndexOfCell = new int[l.CellCount];
+        for (int c = 0; c < l.CellCount; c++)
+        {
+            l.RoomIndexOfCell[c] = l.RoomOfCell[c] is { } room ? l.Rooms.Count : -1;
+            if (l.RoomOfCell[c] is { } box) l.Rooms.Add(box);
+        }
+        return l;
+    }
+
+    /// <summary>True for a floor, wall or ceiling of the room the renderer's cell is (not furniture that joined it).</summary>
+    public bool IsRoomPiece(int i) => RootOfCell[CellOf[i]] is { } root && ReferenceEquals(Items[i].Root, root);
+
+    /// <summary>A large flat surface of the level (its two biggest sides span more than 3 m²).</summary>
+    public static bool IsShell(MeshRenderer r)
+    {
+        var s = r.Size * r.Transform.LossyScale;
+        float a = MathF.Abs(s.X), b = MathF.Abs(s.Y), c = MathF.Abs(s.Z);
+        float big = MathF.Max(a, MathF.Max(b, c)), small = MathF.Min(a, MathF.Min(b, c));
+        float mid = a + b + c - big - small;
+        return big * mid > 3f;
     }
 }
