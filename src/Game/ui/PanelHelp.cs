@@ -6,13 +6,16 @@ namespace Creakhouse.Game;
 /// The controls help: the level's goal on top, then the keys. It shows by itself once per level and run, as soon
 /// as the player has his own view (after the opening hands over), and goes after <see cref="AutoSeconds"/>; F1 and
 /// the pause menu bring it back at any time, with a close button. It never takes the pointer except on that button,
-/// so it does not stop the game or the mouse look. Shown by itself it steps aside while one of the level's messages
-/// shows (the info box, which it would half cover) and comes back for the rest of its time when the message has gone.
+/// so it does not stop the game or the mouse look. Shown by itself it steps aside while a message or a chapter title
+/// shows (it would half cover them) and comes back for the rest of its time when they have gone.
 /// </summary>
 [SceneObjects("FPSController", "HelpClose")]
 public sealed class PanelHelp : Script
 {
     public const float AutoSeconds = 14f;
+
+    /// <summary>What the help shown by itself would half cover: the message box and the chapter titles.</summary>
+    private static readonly string[] GivesWayTo = { InfoBox.ObjectName, "Chapter1", "Chapter2" };
 
     /// <summary>Levels whose help has shown by itself in this run.</summary>
     private static readonly HashSet<string> ShownIn = new();
@@ -61,7 +64,7 @@ public sealed class PanelHelp : Script
             Show(closable: false);
         }
         if (TimeLeft <= 0f) return;
-        bool message = Scene.Find(InfoBox.ObjectName) is not null;
+        bool message = Array.Exists(GivesWayTo, name => Scene.Find(name) is not null);
         if (GameObject.ActiveSelf == message) GameObject.SetActive(!message);
         if (message) return;
         TimeLeft -= Time.UnscaledDeltaTime;

@@ -54,8 +54,9 @@ public sealed class PanelPause : Script
     /// <summary>F1.</summary>
     public void ToggleHelp() => Help?.Toggle();
 
-    // The help shows by itself once the opening has handed the view to the player.
-    public override void Update() => Help?.UpdateAutomaticShowing();
+    // The help shows by itself once the opening has handed the view to the player; late in the frame, so it
+    // sees a title or message made in this one.
+    public override void LateUpdate() => Help?.UpdateAutomaticShowing();
 
     public void MainMenu()
     {

@@ -102,23 +102,31 @@ public sealed class LevelMenuTests
         Assert.False(h.Shown("PanelHelp"));
     }
 
-    [Fact]
-    public void TheHelpShownByItselfNeverCoversAMessage()
+    [Theory]
+    [InlineData("game3", "infobox")]     // the cellar greets the player with the safe-corner message
+    [InlineData("game2", "Chapter2")]    // the grounds show their title when the opening flight ends
+    public void TheHelpShownByItselfWaitsForWhatItWouldCover(string scene, string cover)
     {
-        // The cellar greets the player with the safe-corner message: the help waits until it has gone, then
-        // shows for its whole time.
         using var h = new GameHarness();
-        h.Load("game3");
-        h.Frames(3);
-        Assert.True(h.Shown(InfoBox.ObjectName));
-        Assert.False(h.Shown("PanelHelp"));
-        h.Wait(5.5f);
-        Assert.False(h.Shown(InfoBox.ObjectName));
+        h.Load(scene);
+        for (int i = 0; i < 30 * 60 && !h.Shown(cover); i++) h.Step();
+        Assert.True(h.Shown(cover));
+        while (h.Shown(cover))
+        {
+            Assert.False(h.Shown("PanelHelp"));
+            h.Step();
+        }
         h.Step();
         Assert.True(h.Shown("PanelHelp"));
-        h.Wait(PanelHelp.AutoSeconds - 4f);
+    }
 
-        // A message while it shows by itself: it steps aside and comes back for the seconds it had left.
+    [Fact]
+    public void TheHelpShownByItselfStepsAsideForAMessageAndComesBackForItsTimeLeft()
+    {
+        using var room = new PlayerRoom();
+        var h = room.H;
+        Assert.True(h.Shown("PanelHelp"));
+        h.Wait(PanelHelp.AutoSeconds - 4f);
         InfoBox.Show(h.Script<PanelHelp>("PanelHelp"), "a message");
         h.Frames(2);
         Assert.True(h.Shown(InfoBox.ObjectName));
