@@ -105,16 +105,24 @@ public static class LevelBench
         var scene = runtime.Scene!;
         scene.Navigation.ResetPathStats();
         long bytes0 = GC.GetTotalAllocatedBytes(true);
+
+        int allocating = 0;
+        long largest = 0;
         for (int i = 0; i < frames && runtime.Scene == scene; i++)
         {
             play.Step(scenario);
+            long a0 = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
             runtime.Frame(FrameTime);
             times.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - a0;
+            if (allocated > 0) allocating++;
+            largest = Math.Max(largest, allocated);
         }
         long bytes = GC.GetTotalAllocatedBytes(true) - bytes0 - play.AllocatedByDriver;
+
         double slowest = runtime.Scene == scene ? scene.Navigation.SlowestPathMilliseconds : 0;
-        return ScenarioResult.FromFrames(level, name, cold, times, Math.Max(0, bytes), slowest, load);
+        return ScenarioResult.FromFrames(level, name, cold, times, Math.Max(0, bytes), slowest, load, allocating, largest);
     }
 
     /// <summary>

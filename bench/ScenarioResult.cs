@@ -17,8 +17,12 @@ public sealed class ScenarioResult
     public double BytesPerFrame { get; init; }
     public double SlowestPathMs { get; init; }
     public double LoadMs { get; init; }
+    /// <summary>Frames that allocated anything on the game's thread, and the most one of them allocated.</summary>
+    public int AllocatingFrames { get; init; }
+    public long LargestFrameBytes { get; init; }
 
-    public static ScenarioResult FromFrames(string level, string scenario, bool cold, List<double> frameMs, long bytes, double slowestPath, double loadMs = 0)
+    public static ScenarioResult FromFrames(string level, string scenario, bool cold, List<double> frameMs, long bytes, double slowestPath, double loadMs = 0,
+        int allocatingFrames = 0, long largestFrameBytes = 0)
     {
         frameMs.Sort();
         return new ScenarioResult
@@ -33,17 +37,19 @@ public sealed class ScenarioResult
             BytesPerFrame = frameMs.Count == 0 ? 0 : bytes / (double)frameMs.Count,
             SlowestPathMs = slowestPath,
             LoadMs = loadMs,
+            AllocatingFrames = allocatingFrames,
+            LargestFrameBytes = largestFrameBytes,
         };
     }
 
     public string Describe()
     {
         var load = LoadMs > 0 ? Program.Inv($", load {LoadMs:0.0} ms") : "";
-        return Program.Inv($"{Level,-10} {Scenario,-7} {(Cold ? "cold" : "warm")}: median {MedianMs:0.000} ms, p99 {P99Ms:0.000} ms, max {MaxMs:0.00} ms, {BytesPerFrame:0} B/frame, slowest path {SlowestPathMs:0.000} ms ({Frames} frames{load})");
+        return Program.Inv($"{Level,-10} {Scenario,-7} {(Cold ? "cold" : "warm")}: median {MedianMs:0.000} ms, p99 {P99Ms:0.000} ms, max {MaxMs:0.00} ms, {BytesPerFrame:0} B/frame ({AllocatingFrames} frames allocate, at most {LargestFrameBytes} B), slowest path {SlowestPathMs:0.000} ms ({Frames} frames{load})");
     }
 
     public string ToLine() => LinePrefix + string.Join(' ', Level.Replace(' ', '_'), Scenario, Cold ? 1 : 0, Frames,
-        Num(MedianMs), Num(P99Ms), Num(MaxMs), Num(BytesPerFrame), Num(SlowestPathMs), Num(LoadMs));
+        Num(MedianMs), Num(P99Ms), Num(MaxMs), Num(BytesPerFrame), Num(SlowestPathMs), Num(LoadMs), AllocatingFrames, LargestFrameBytes);
 
     public static ScenarioResult Parse(string line)
     {
@@ -61,6 +67,8 @@ public sealed class ScenarioResult
             BytesPerFrame = D(7),
             SlowestPathMs = D(8),
             LoadMs = D(9),
+            AllocatingFrames = int.Parse(p[10], CultureInfo.InvariantCulture),
+            LargestFrameBytes = long.Parse(p[11], CultureInfo.InvariantCulture),
         };
     }
 
