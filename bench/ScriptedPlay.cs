@@ -10,7 +10,7 @@ public enum Scenario { Idle, Walk, Chase, Bodies }
 
 /// <summary>
 /// Plays a level through the player's own input (<see cref="SurfaceTour"/> walks the rig round it). In a chase every pursuer is sent after the
-/// player each frame; with bodies every loose rigid body is thrown about once a second.
+/// player each frame (unless the game holds them in place); with bodies every loose rigid body is thrown about once a second.
 /// </summary>
 public sealed class ScriptedPlay
 {
@@ -61,7 +61,9 @@ public sealed class ScriptedPlay
             return;
         }
         _tour!.Step(input, LevelBench.FrameTime);
-        if (scenario == Scenario.Chase)
+        // While the game holds its pursuers in place (the chapter-2 opening film puts them back every frame)
+        // nobody can chase; sending them after the player then only measures plans that play never makes.
+        if (scenario == Scenario.Chase && !VariblesGlobal.PauseGame)
         {
             var at = _player.Transform.Position;
             foreach (var set in _chasers) set(at);
