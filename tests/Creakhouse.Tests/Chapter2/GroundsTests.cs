@@ -218,4 +218,51 @@ public sealed class GroundsTests : IDisposable
         Assert.NotEqual(5, dog.State);
         Assert.Equal(1, VariblesGlobal.DogSee);
     }
+
+    [Fact]
+    public void EveryPickUpCanBeTappedByAPlayerStandingByIt()
+    {
+        // The doors open, then each pick-up in turn: the player stands on one side of it or another, looks at it
+        // and taps it the way a player does (nothing solid may hide it from his eyes). Items parked under the
+        // world until they are made (the assembled stun gun) are left out.
+        _h.Run("wait 17.5", "set VariblesGlobal.game2_OpenDoor 1");
+        foreach (var door in new[] { "DoorBarn", "DoorToolShed", "doorKeyDark", "DoorBoathouse" })
+        {
+            if (_h.Obj(door).GetComponent<Door>() is { } d) d.Lock = false;
+            _h.Run($"goto {door}", $"tap! {door}", "wait 1");
+        }
+        var pickUps = _h.Scene.Objects
+            .Where(o => o.ActiveInHierarchy && o.Position.Y > -10f
+                && (o.GetComponent<HeldItemPickup>() is not null || o.GetComponent<CounterPickup>() is not null))
+            .ToList();
+        Assert.True(pickUps.Count > 20, $"only {pickUps.Count} pick-ups found");
+        var unreachable = new List<string>();
+        foreach (var item in pickUps)
+        {
+            var at = item.Position;
+            string? failure = null;
+            foreach (var side in new[] { new Vector2(0, 1), new Vector2(1, 0), new Vector2(0, -1), new Vector2(-1, 0) })
+            {
+                var beside = at + new Vector3(side.X, 0, side.Y);
+                var foot = FloorUnder(beside) + 0.02f;
+                try
+                {
+                    _h.Run(FormattableString.Invariant($"teleport FPSController {beside.X} {foot} {beside.Z}"), "wait 0.2",
+                        $"aim {item.Name}", $"tap {item.Name}", "wait 0.3", $"expect missing {item.Name}");
+                    failure = null;
+                    break;
+                }
+                catch (Xunit.Sdk.XunitException e)
+                {
+                    failure = e.Message.Trim();
+                }
+            }
+            if (failure is not null) unreachable.Add(failure);
+        }
+        Assert.True(unreachable.Count == 0, string.Join("\n", unreachable));
+    }
+
+    /// <summary>The top of whatever is under a point at an item's height (the loft, the porch, the ground).</summary>
+    private float FloorUnder(Vector3 at) =>
+        _h.Scene.Physics.Raycast(at + new Vector3(0, 0.05f, 0), -Vector3.UnitY, out var hit, 5f) ? hit.Point.Y : 0f;
 }
