@@ -51,15 +51,30 @@ internal sealed class RoomVisibility
         _outsideCones.Clear();
         _coneCount = 1;
         RoomsSeen = 0;
+        Enclosed = false;
         var camera = _cones.Begin(eye, rotation, fovY, aspect, near, far);
         _all = _portals is null || _portals.Rooms.Count == 0 || !InsideRooms(eye);
         if (_all) return;
         var rooms = _portals!.Rooms;
         for (int r = 0; r < rooms.Count; r++)
             if (Contains(rooms[r], eye, EyeMargin)) Visit(r, camera, -1, 0);
-        foreach (var list in _roomCones)
-            if (list.Count > 0) RoomsSeen++;
+        Enclosed = _outsideCones.Count == 0;
+        for (int r = 0; r < rooms.Count; r++)
+        {
+            if (_roomCones[r].Count == 0) continue;
+            RoomsSeen++;
+            // Geometry past the view's far limit is not drawn, so a room reaching past it leaves pixels empty.
+            var farthest = Vector3.Max(Vector3.Abs(rooms[r].Min - eye), Vector3.Abs(rooms[r].Max - eye));
+            if (farthest.Length() > far) Enclosed = false;
+        }
     }
+
+    /// <summary>
+    /// True when every ray of the view ends on a wall, floor, ceiling or shut door of the rooms it reaches: no
+    /// cone leaves through an opening onto the outside and every room reached lies within the view's far limit.
+    /// Then no pixel is left for the background.
+    /// </summary>
+    public bool Enclosed { get; private set; }
 
     /// <summary>
     /// True when the eye and the space round it (<see cref="EyeMargin"/> each way) lie within the rooms' boxes; near

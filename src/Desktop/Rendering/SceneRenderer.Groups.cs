@@ -10,6 +10,9 @@ namespace Creakhouse.Desktop.Rendering;
 internal sealed unsafe partial class SceneRenderer
 {
     /// <summary>The merged meshes of one rigid group, one per material, in the space of the group's root.</summary>
+    private float[] _groupKeys = new float[64];
+    private int[] _groupOrder = new int[64];
+
     private sealed class GroupMeshes
     {
         public readonly List<(string Material, Mesh Mesh)> Parts = new();
@@ -132,11 +135,20 @@ internal sealed unsafe partial class SceneRenderer
         for (int i = 0; i < children.Count; i++) Walk(children[i], group);
     }
 
-    /// <summary>Moving objects: a rigid group from its merged meshes, a lone or restless part on its own.</summary>
-    private void DrawGroups(in ViewFrustum frustum, int frame)
+    /// <summary>
+    /// Moving objects, nearest first: a rigid group from its merged meshes, a lone or restless part on its own.
+    /// They are drawn before the walls, so that the walls and floor behind a figure near the eye fail the depth
+    /// test instead of being shaded under it.
+    /// </summary>
+    private void DrawGroups(in ViewFrustum frustum, int frame, Vector3 camPos)
     {
         var seen = _groups.Seen;
-        int merged = 0, parts = 0;
+        if (_groupKeys.Length < seen.Count)
+        {
+            _groupKeys = new float[seen.Count];
+            _groupOrder = new int[seen.Count];
+        }
+        int n = 0;
         for (int i = 0; i < seen.Count; i++)
         {
             var g = seen[i];
@@ -144,12 +156,27 @@ internal sealed unsafe partial class SceneRenderer
             if (g.IsLoose(frame))
             {
                 if (g.Meshes is not null) UnloadGroupMeshes(g);
+            }
+            else
+            {
+                if (g.Changed || g.Meshes is null) RebuildGroup(g);
+                if (g.Meshes is not GroupMeshes { Parts.Count: > 0 }) continue;
+            }
+            _groupKeys[n] = Vector3.DistanceSquared(camPos, g.Root.Position);
+            _groupOrder[n++] = i;
+        }
+        Array.Sort(_groupKeys, _groupOrder, 0, n);
+        int merged = 0, parts = 0;
+        for (int k = 0; k < n; k++)
+        {
+            var g = seen[_groupOrder[k]];
+            if (g.IsLoose(frame))
+            {
                 foreach (var member in g.Built)
                     if (DrawSingle(member.Renderer, frustum)) parts++;
                 continue;
             }
-            if (g.Changed || g.Meshes is null) RebuildGroup(g);
-            if (g.Meshes is not GroupMeshes gm || gm.Parts.Count == 0) continue;
+            var gm = (GroupMeshes)g.Meshes!;
             var world = g.Root.LocalToWorld;
             var centre = Vector3.Transform(gm.LocalCentre, world);
             var scale = g.Root.LossyScale;

@@ -169,9 +169,10 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _alphaTested.View.Set(texel, Vignette, grain);
         _flatView.Set(texel, Vignette, grain);
 
+        DrawGroups(frustum, frame, camPos);
         DrawStatic(frustum, camPos);
-        DrawGroups(frustum, frame);
-        DrawBackground(background, proj, view);
+        // Inside closed rooms every pixel is covered: the far-plane quad would only be rasterised and depth-tested away.
+        if (!_visibility.Enclosed) DrawBackground(background, proj, view);
         DrawTransparent(frustum);
 
         Rlgl.DisableBackfaceCulling();

@@ -119,6 +119,8 @@ public class RoomVisibilityTests
         f.Look(new Vector3(x, 1.6f, z), yaw);
         Assert.Equal(seen, f.Seen());
         Assert.Equal(yardSeen, f.View.Sees(-1, new Vector3(-10.5f, 0, -0.5f), new Vector3(-9.5f, 1, 0.5f)));
+        // Walls and shut doors cover every pixel exactly when no cone leaves for the yard.
+        Assert.Equal(!yardSeen, f.View.Enclosed);
     }
 
     [Fact]
