@@ -197,7 +197,7 @@ internal sealed class NavGrid
         return cell >= 0;
     }
 
-    private void ScanColumn(int x, int z, Vector3 p, int component, ref float best, ref int bestCell, ref Vector3 bestPoint)
+    internal void ScanColumn(int x, int z, Vector3 p, int component, ref float best, ref int bestCell, ref Vector3 bestPoint)
     {
         if (x < 0 || z < 0 || x >= Width || z >= Depth) return;
         int col = z * Width + x;

@@ -40,6 +40,10 @@ internal sealed class NavPathfinder
             _cellX[c] = (short)(grid.CellColumn[c] % grid.Width);
             _cellZ[c] = (short)(grid.CellColumn[c] / grid.Width);
         }
+        _blocks = new NavBlocks(grid);
+        _runLength = new short[grid.CellCount * 4];
+        _runEnd = new int[grid.CellCount * 4];
+        BuildRuns();
         _g = new int[grid.CellCount];
         _parent = new int[grid.CellCount];
         _seen = new int[grid.CellCount];
@@ -62,8 +66,7 @@ internal sealed class NavPathfinder
         corners.Clear();
         targetCell = NavGrid.NoCell;
         if (!LocateStart(from, out startCell, out var startPoint)) return false;
-        if (!_grid.FindNearest(to, _grid.Component[startCell], float.MaxValue, out targetCell, out var targetPoint))
-            return false;
+        if (!FindTarget(to, _grid.Component[startCell], out targetCell, out var targetPoint)) return false;
         corners.Add(startPoint);
         if (startCell == targetCell)
         {
@@ -77,7 +80,7 @@ internal sealed class NavPathfinder
             corners.Add(targetPoint);
             return true;
         }
-        if (!Search(startCell, targetCell))
+        if (!Route(startCell, targetCell))
         {
             // Cannot happen within one connected region; keep the agent where it is.
             corners.Add(startPoint);
@@ -91,7 +94,30 @@ internal sealed class NavPathfinder
     /// Cost of the cheapest cell route between two cells in the search's own units (5 a straight step, 7 a
     /// diagonal one), or -1 when there is none: what <see cref="FindPath"/> follows before smoothing.
     /// </summary>
-    internal int CellRouteCost(int start, int target) => Search(start, target) ? _g[target] : -1;
+    internal int CellRouteCost(int start, int target, bool jumpOnly = false) =>
+        (jumpOnly ? JumpSearch(start, target) : Route(start, target)) ? _g[target] : -1;
+
+    /// <summary>Cells the plain search expands before it hands a long route to the jump search.</summary>
+    public const int PlainBudget = 2500;
+
+    /// <summary>
+    /// The cheapest cell route into <see cref="_cells"/>. The plain search takes every route it finishes within
+    /// <see cref="PlainBudget"/> cells (the pursuers' everyday paths, which then keep the tie-breaking they always
+    /// had); a longer one is searched again by jumps, which returns a route just as cheap in a fraction of the time.
+    /// </summary>
+    private bool Route(int start, int target)
+    {
+        int found = Search(start, target, PlainBudget);
+        return found > 0 || found < 0 && JumpSearch(start, target);
+    }
+
+    /// <summary>
+    /// The target's cell: the nearest walkable point of the start's region. Near the target that is the plain ring
+    /// search's quick answer; a target far from any such point (out of reach) is searched block by block.
+    /// </summary>
+    private bool FindTarget(Vector3 to, int component, out int cell, out Vector3 point) =>
+        _grid.FindNearest(to, component, NavBlocks.Size * _grid.CellSize, out cell, out point) ||
+        _blocks.FindNearest(to, component, out cell, out point);
 
     /// <summary>The cell the agent stands in, or the nearest walkable one.</summary>
     public bool LocateStart(Vector3 p, out int cell, out Vector3 point)
@@ -105,23 +131,13 @@ internal sealed class NavPathfinder
         return _grid.FindNearest(p, -1, StartSearchDistance, out cell, out point);
     }
 
+    /// <summary>A* over single cells: 1 when the route was found, 0 when there is none, -1 when more than
+    /// <paramref name="budget"/> cells would have to be expanded.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private bool Search(int start, int target)
+    private int Search(int start, int target, int budget = int.MaxValue)
     {
         var g = _grid;
-        if (++_generation == int.MaxValue)
-        {
-            Array.Clear(_seen);
-            Array.Clear(_closed);
-            _generation = 1;
-        }
-        int gen = _generation;
-        int tx = _cellX[target], tz = _cellZ[target];
-        _heapCount = 0;
-        _g[start] = 0;
-        _parent[start] = -1;
-        _seen[start] = gen;
-        Push(start, Key(0, Heuristic(start, tx, tz, target)));
+        int gen = Begin(start, target, out int tx, out int tz);
         int expanded = 0;
         Span<int> around = stackalloc int[8];
         bool found = false;
@@ -132,26 +148,253 @@ internal sealed class NavPathfinder
             _closed[c] = gen;
             expanded++;
             if (c == target) { found = true; break; }
+            if (expanded > budget)
+            {
+                LastExpanded = expanded;
+                return -1;
+            }
             int gc = _g[c];
             g.Neighbours(c, around);
             for (int k = 0; k < 8; k++)
             {
                 int n = around[k];
                 if (n < 0 || _closed[n] == gen) continue;
-                int ng = gc + (k < 4 ? StraightCost : DiagonalCost);
-                if (_seen[n] == gen && ng >= _g[n]) continue;
-                _seen[n] = gen;
-                _g[n] = ng;
-                _parent[n] = c;
-                Push(n, Key(ng, Heuristic(n, tx, tz, target)));
+                Relax(c, n, gc + (k < 4 ? StraightCost : DiagonalCost), gen, tx, tz, target);
+            }
+        }
+        LastExpanded = expanded;
+        if (!found) return 0;
+        CollectRoute(target, _cells);
+        return 1;
+    }
+
+    /// <summary>Starts a search: a new generation of the per-cell marks, and the start cell alone in the heap.</summary>
+    private int Begin(int start, int target, out int tx, out int tz)
+    {
+        int gen = NextGeneration();
+        tx = _cellX[target];
+        tz = _cellZ[target];
+        _heapCount = 0;
+        _g[start] = 0;
+        _parent[start] = -1;
+        _seen[start] = gen;
+        Push(start, Key(0, Heuristic(start, tx, tz, target)));
+        return gen;
+    }
+
+    /// <summary>Reaches <paramref name="n"/> from <paramref name="c"/> at cost <paramref name="ng"/> unless it was reached as cheaply before.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void Relax(int c, int n, int ng, int gen, int tx, int tz, int target)
+    {
+        if (_seen[n] == gen && ng >= _g[n]) return;
+        _seen[n] = gen;
+        _g[n] = ng;
+        _parent[n] = c;
+        Push(n, Key(ng, Heuristic(n, tx, tz, target)));
+    }
+
+    /// <summary>The cells from the start to <paramref name="target"/> along the parents, in walking order.</summary>
+    private void CollectRoute(int target, List<int> into)
+    {
+        into.Clear();
+        for (int c = target; c >= 0; c = _parent[c]) into.Add(c);
+        into.Reverse();
+    }
+
+    /// <summary>
+    /// Jump point search: A* whose steps run straight or diagonally over open cells until something could make a
+    /// turn there worthwhile, so only those cells reach the heap. A cell beside a straight run is worth a turn
+    /// ("forced") when the diagonal step from the run's previous cell does not reach it: then the way round
+    /// through that cell is the only way. A diagonal run stops where one of its two straight runs stops. The
+    /// grid's own step rule (<see cref="NavGrid.Step"/>) decides every move, so storeys, ramps and the ban on
+    /// cutting corners hold as in the plain search, and the route found is just as cheap.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private bool JumpSearch(int start, int target)
+    {
+        int gen = Begin(start, target, out int tx, out int tz);
+        int expanded = 0;
+        bool found = false;
+        Span<int> dirs = stackalloc int[16];
+        while (_heapCount > 0)
+        {
+            int c = Pop();
+            if (_closed[c] == gen) continue;
+            _closed[c] = gen;
+            expanded++;
+            if (c == target) { found = true; break; }
+            int n = Successors(c, dirs);
+            int gc = _g[c];
+            for (int k = 0; k < n; k += 2)
+            {
+                int sx = dirs[k], sz = dirs[k + 1];
+                int j = sx != 0 && sz != 0 ? JumpDiagonal(c, sx, sz, target, out int steps) : JumpStraight(c, sx, sz, target, out steps);
+                if (j < 0 || _closed[j] == gen) continue;
+                Relax(c, j, gc + steps * (sx != 0 && sz != 0 ? DiagonalCost : StraightCost), gen, tx, tz, target);
             }
         }
         LastExpanded = expanded;
         if (!found) return false;
+        // Lay the runs between the jump points back out as cells, for the smoothing.
+        CollectRoute(target, _runs);
+        int points = _runs.Count;
         _cells.Clear();
-        for (int c = target; c >= 0; c = _parent[c]) _cells.Add(c);
-        _cells.Reverse();
+        _cells.Add(_runs[0]);
+        for (int i = 1; i < points; i++)
+        {
+            int from = _runs[i - 1], to = _runs[i];
+            int sx = Math.Sign(_cellX[to] - _cellX[from]), sz = Math.Sign(_cellZ[to] - _cellZ[from]);
+            int steps = Math.Max(Math.Abs(_cellX[to] - _cellX[from]), Math.Abs(_cellZ[to] - _cellZ[from]));
+            int cell = from;
+            for (int k = 0; k < steps && cell >= 0; k++)
+            {
+                cell = _grid.Step(cell, sx, sz);
+                if (cell >= 0) _cells.Add(cell);
+            }
+            if (cell != to) return false;
+        }
         return true;
+    }
+
+    private readonly List<int> _runs = new();
+
+    /// <summary>Directions (x, z pairs) worth leaving <paramref name="c"/> in, given the run that reached it.</summary>
+    private int Successors(int c, Span<int> dirs)
+    {
+        int p = _parent[c];
+        int n = 0;
+        if (p < 0)
+        {
+            for (int sz = -1; sz <= 1; sz++)
+                for (int sx = -1; sx <= 1; sx++)
+                    if (sx != 0 || sz != 0) { dirs[n++] = sx; dirs[n++] = sz; }
+            return n;
+        }
+        int dx = Math.Sign(_cellX[c] - _cellX[p]), dz = Math.Sign(_cellZ[c] - _cellZ[p]);
+        if (dx != 0 && dz != 0)
+        {
+            dirs[n++] = dx; dirs[n++] = 0;
+            dirs[n++] = 0; dirs[n++] = dz;
+            dirs[n++] = dx; dirs[n++] = dz;
+            return n;
+        }
+        dirs[n++] = dx; dirs[n++] = dz;
+        int prev = _grid.Step(c, -dx, -dz);
+        for (int side = -1; side <= 1; side += 2)
+        {
+            int ox = dx == 0 ? side : 0, oz = dz == 0 ? side : 0;
+            if (!ForcedSide(c, prev, dx, dz, ox, oz)) continue;
+            dirs[n++] = ox; dirs[n++] = oz;
+            dirs[n++] = dx + ox; dirs[n++] = dz + oz;
+        }
+        return n;
+    }
+
+    /// <summary>
+    /// True when the cell beside <paramref name="c"/> on side (ox, oz) of a straight run (sx, sz) is open but
+    /// not reached by the diagonal step from the run's previous cell <paramref name="prev"/>: only a turn at
+    /// <paramref name="c"/> leads there as cheaply.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private bool ForcedSide(int c, int prev, int sx, int sz, int ox, int oz)
+    {
+        int q = _grid.Step(c, ox, oz);
+        return q >= 0 && (prev < 0 || _grid.Step(prev, sx + ox, sz + oz) != q);
+    }
+
+    /// <summary>
+    /// Straight run from <paramref name="c"/>: the cell where it has to stop (a forced turn or the target) and how
+    /// many steps away, or -1 when it ends at the edge of the surface first. Read from the run tables, walked only
+    /// when the target lies on the run.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private int JumpStraight(int c, int sx, int sz, int target, out int steps)
+    {
+        int d = sx > 0 ? 0 : sz > 0 ? 1 : sx < 0 ? 2 : 3;
+        int run = _runLength[c * 4 + d];
+        int reach = run > 0 ? run : -run;
+        int along = sx != 0 ? (_cellX[target] - _cellX[c]) * sx : (_cellZ[target] - _cellZ[c]) * sz;
+        bool inLine = sx != 0 ? _cellZ[target] == _cellZ[c] : _cellX[target] == _cellX[c];
+        if (inLine && along >= 1 && along <= reach)
+        {
+            int cell = c;
+            for (int k = 0; k < along && cell >= 0; k++) cell = _grid.Step(cell, sx, sz);
+            if (cell == target)
+            {
+                steps = along;
+                return target;
+            }
+        }
+        steps = run;
+        return run > 0 ? _runEnd[c * 4 + d] : -1;
+    }
+
+    /// <summary>
+    /// For every cell and straight direction, where a run from it stops: the number of steps to the first cell
+    /// with a forced turn (positive) or minus the steps to the edge of the surface, and that cell. Each run is the
+    /// next cell's run plus one step, so one sweep per direction against its order fills the table.
+    /// </summary>
+    private void BuildRuns()
+    {
+        var g = _grid;
+        for (int d = 0; d < 4; d++)
+        {
+            int sx = NavGrid.DirX[d], sz = NavGrid.DirZ[d];
+            int ox = sx == 0 ? 1 : 0, oz = sz == 0 ? 1 : 0;
+            for (int i = 0; i < g.Width * g.Depth; i++)
+            {
+                // Columns farther along the direction first.
+                int x = i % g.Width, z = i / g.Width;
+                if (sx > 0) x = g.Width - 1 - x;
+                if (sz > 0) z = g.Depth - 1 - z;
+                int col = z * g.Width + x;
+                for (int c = g.ColumnStart[col]; c < g.ColumnStart[col + 1]; c++)
+                {
+                    int next = g.Walkable[c] ? g.Step(c, sx, sz) : NavGrid.NoCell;
+                    int at = c * 4 + d;
+                    if (next < 0) { _runLength[at] = 0; continue; }
+                    if (ForcedSide(next, c, sx, sz, ox, oz) || ForcedSide(next, c, sx, sz, -ox, -oz))
+                    {
+                        _runLength[at] = 1;
+                        _runEnd[at] = next;
+                        continue;
+                    }
+                    int after = _runLength[next * 4 + d];
+                    _runLength[at] = (short)(after > 0 ? after + 1 : after - 1);
+                    _runEnd[at] = _runEnd[next * 4 + d];
+                }
+            }
+        }
+    }
+
+    private readonly NavBlocks _blocks;
+    private readonly short[] _runLength;
+    private readonly int[] _runEnd;
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private int JumpDiagonal(int c, int sx, int sz, int target, out int steps)
+    {
+        steps = 0;
+        int prev = c;
+        while (true)
+        {
+            int next = _grid.Step(prev, sx, sz);
+            if (next < 0) return -1;
+            steps++;
+            if (next == target || JumpStraight(next, sx, 0, target, out _) >= 0 || JumpStraight(next, 0, sz, target, out _) >= 0) return next;
+            prev = next;
+        }
+    }
+
+    private int NextGeneration()
+    {
+        if (++_generation == int.MaxValue)
+        {
+            Array.Clear(_seen);
+            Array.Clear(_closed);
+            _generation = 1;
+        }
+        return _generation;
     }
 
     /// <summary>

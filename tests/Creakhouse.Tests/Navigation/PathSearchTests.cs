@@ -2,7 +2,8 @@ using System.Numerics;
 namespace Creakhouse.Tests.Navigation;
 
 /// <summary>
-/// The search finds the cheapest cell route (checked against a plain Dijkstra over the same grid), the smoothing
+/// The search finds the cheapest cell route (checked against a plain Dijkstra over the same grid), by single cells
+/// and by jumps alike; the smoothing
 /// keeps every leg on the surface and no longer than that route, and the ends are where they must be.
 /// </summary>
 public sealed class PathSearchTests
@@ -81,10 +82,36 @@ public sealed class PathSearchTests
         }
     }
 
+    [Theory]
+    [InlineData("final2")]
+    [InlineData("game2")]
+    public void TheNearestPointOfARegionFoundBlockByBlockIsTheOneTheRingSearchFinds(string scene)
+    {
+        using var game = new GameHarness();
+        game.Load(scene);
+        var grid = game.Scene.Navigation.Grid;
+        var blocks = new NavBlocks(grid);
+        var random = new Random(11);
+        var regions = Enumerable.Range(0, grid.CellCount).Where(c => grid.Walkable[c]).Select(c => grid.Component[c]).Distinct().ToList();
+        float minX = grid.OriginX - 5, spanX = grid.Width * grid.CellSize + 10;
+        float minZ = grid.OriginZ - 5, spanZ = grid.Depth * grid.CellSize + 10;
+        for (int i = 0; i < 40; i++)
+        {
+            // Spots over the whole level and a little beyond it, at heights from the ground to the roofs.
+            var p = new Vector3(minX + random.NextSingle() * spanX, random.NextSingle() * 8f, minZ + random.NextSingle() * spanZ);
+            int region = regions[random.Next(regions.Count)];
+            Assert.True(grid.FindNearest(p, region, float.MaxValue, out _, out var ring));
+            Assert.True(blocks.FindNearest(p, region, out _, out var block));
+            Assert.Equal(Vector3.Distance(p, ring), Vector3.Distance(p, block), 4);
+        }
+    }
+
     private static void CheckPair(NavGrid grid, NavPathfinder finder, int a, int b)
     {
         int best = Dijkstra(grid, a, b);
         Assert.Equal(best, finder.CellRouteCost(a, b));
+        // The jump search, which takes over the long routes, finds routes just as cheap.
+        Assert.Equal(best, finder.CellRouteCost(a, b, jumpOnly: true));
         var from = grid.CenterPoint(a);
         var to = grid.CenterPoint(b);
         var corners = new List<Vector3>();
