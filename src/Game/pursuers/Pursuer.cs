@@ -109,6 +109,8 @@ public abstract class Pursuer : Script
         RememberLostSight(dt);
         StateStep(dt);
         StuckCheck(dt);
+        // The state step may have sent the agent on again: while paused it stays where it was held.
+        if (VariblesGlobal.PauseGame) TeleporteT(Transform.Position);
 
         LastPosition = Transform.Position;
     }

@@ -59,7 +59,8 @@ public sealed class GroundsTests : IDisposable
         var start = granny.Position;
         _h.Wait(15.5f);
         Assert.True(VariblesGlobal.PauseGame);
-        Assert.InRange(Vector3.Distance(start, granny.Position), 0f, 2f);
+        // Held where she stood: not a step on her round while the flight plays.
+        Assert.InRange(Vector3.Distance(start, granny.Position), 0f, 0.01f);
         _h.Wait(1.6f);
         Assert.False(VariblesGlobal.PauseGame);
         Assert.Null(_h.Scene.Find("PanelBlock"));
