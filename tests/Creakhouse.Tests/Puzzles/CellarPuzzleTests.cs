@@ -142,6 +142,15 @@ public sealed class CellarPuzzleTests
     }
 
     [Fact]
+    public void ThePlateHintShowsOnTheWayToTheFirstMarkNotOnlyAfterThePlateIsDone()
+    {
+        // Out of the storeroom (its message gone), across the hall to the chalk mark by the blue plate.
+        using var h = Cellar();
+        h.Run("wait 6", "teleport FPSController -4.2 0.02 0", "wait 0.2", "walk 0.6 2.0 0.6 4.0", "wait 0.2");
+        h.Run($"expect text infoboxText \"{h.Runtime.Texts.Get("hintHandPlate", "English")}\"");
+    }
+
+    [Fact]
     public void TheRedPlateHeedsOnlyItsBlock()
     {
         using var h = Cellar();
