@@ -123,6 +123,45 @@ public sealed class LabelFitTests
         Assert.True(problems.Count == 0, $"{scene} in {language}:\n" + string.Join("\n", problems));
     }
 
+    /// <summary>The endings of chapters 2 and 3 once their buttons are up: what the player does to get there.</summary>
+    private static readonly Dictionary<string, string[]> Endings = new()
+    {
+        ["final2"] = new[] { "wait 29" },
+        ["Game 2"] = new[] { "teleport FPSController -12.5 0.02 -4.0", "wait 5.5" },
+    };
+
+    public static TheoryData<string, string> EndingCases()
+    {
+        var data = new TheoryData<string, string>();
+        foreach (var scene in Endings.Keys)
+            foreach (var language in MenuText.Languages) data.Add(scene, language);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(EndingCases))]
+    public void EveryLabelOfAnEndingFitsItsBox(string scene, string language)
+    {
+        using var h = new GameHarness();
+        h.App().DeviceLanguage = language;
+        h.Runtime.ScreenSize = new Vector2(1280, 720);
+        h.Open(scene);
+        h.Run(Endings[scene]);
+        h.Scene.Ui.Layout();
+
+        var problems = new List<string>();
+        int checkedLabels = 0;
+        foreach (var go in h.Scene.Objects)
+        {
+            if (!go.ActiveInHierarchy || go.GetComponent<Label>() is not { } label || go.GetComponent<UiRect>() is not { } rect) continue;
+            Check(go.Name, label.Text, label, rect, problems);
+            checkedLabels++;
+        }
+        Assert.True(h.Scene.Find("ButtonMain") is not null, "the ending's buttons are not up");
+        Assert.True(checkedLabels >= 3, $"only {checkedLabels} labels were laid out");
+        Assert.True(problems.Count == 0, $"{scene} in {language}:\n" + string.Join("\n", problems));
+    }
+
     private static bool IsUnder(Transform t, Transform root)
     {
         for (var p = t; p is not null; p = p.Parent) if (p == root) return true;
