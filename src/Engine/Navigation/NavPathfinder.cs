@@ -97,6 +97,18 @@ internal sealed class NavPathfinder
     internal int CellRouteCost(int start, int target, bool jumpOnly = false) =>
         (jumpOnly ? JumpSearch(start, target) : Route(start, target)) ? _g[target] : -1;
 
+    /// <summary>
+    /// Runs the jump search once between two cells of the grid, so its code is compiled while the scene loads
+    /// and not in the middle of play, when the first long route is asked for.
+    /// </summary>
+    public void WarmUp()
+    {
+        int first = Array.IndexOf(_grid.Walkable, true);
+        int last = Array.LastIndexOf(_grid.Walkable, true);
+        while (last > first && _grid.Component[last] != _grid.Component[first]) last--;
+        if (first >= 0 && last > first) JumpSearch(first, last);
+    }
+
     /// <summary>Cells the plain search expands before it hands a long route to the jump search.</summary>
     public const int PlainBudget = 2500;
 

@@ -115,6 +115,7 @@ public sealed class NavigationScene
         var watch = Stopwatch.StartNew();
         _grid = NavGridBuilder.Build(objects, Settings);
         _finder = _grid.WalkableCount > 0 ? new NavPathfinder(_grid, NavLandmarks.Build(_grid, LandmarkCount)) : null;
+        _finder?.WarmUp();
         LastBakeMilliseconds = watch.Elapsed.TotalMilliseconds;
         foreach (var a in _agents) ClearPath(a, StateOf(a));
         foreach (var a in _agents) StateOf(a).Cell = NavGrid.NoCell;
