@@ -207,6 +207,20 @@ public sealed class FirstPersonController : Script, ITeleportListener
         _view.LocalPosition = p;
     }
 
+    /// <summary>
+    /// Comes to at a spawn point: the rig turns to <paramref name="facing"/> (about the vertical only) and the view is
+    /// level again, whatever the player was looking at when he went down.
+    /// </summary>
+    public void FaceLevel(Quaternion facing)
+    {
+        var forward = Vector3.Transform(Vector3.UnitZ, facing) with { Y = 0 };
+        float yaw = forward.LengthSquared() > 1e-8f ? MathF.Atan2(forward.X, forward.Z) * MathUtil.Rad2Deg : 0f;
+        Transform.Rotation = MathUtil.FromEuler(0f, yaw, 0f);
+        if (_view is null) return;
+        _view.LocalRotation = Quaternion.Identity;
+        m_MouseLook.Init(Transform, _view);
+    }
+
     /// <summary>A teleport turned the rig: the look state takes the new rotations as its targets.</summary>
     public void OnTeleported()
     {

@@ -253,7 +253,7 @@ public abstract class Pursuer : Script
     /// <summary>Puts the player at the spawn point and the pursuer back at its home.</summary>
     protected void RespawnPlayer()
     {
-        if (Find("SpawnPoint") is { } spawn) PursuerKit.PutPlayerAt(Player, spawn.Position);
+        if (Find("SpawnPoint") is { } spawn) PursuerKit.RespawnAt(Player, spawn);
         TeleporteT(HomePosition);
     }
 

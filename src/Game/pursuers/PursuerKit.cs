@@ -131,6 +131,13 @@ public static class PursuerKit
         if (cc is not null) cc.Enabled = true;
     }
 
+    /// <summary>Puts the player at a spawn point, facing the way it faces, with a level view.</summary>
+    public static void RespawnAt(GameObject? player, GameObject spawn)
+    {
+        PutPlayerAt(player, spawn.Position);
+        player?.GetComponent<FirstPersonController>()?.FaceLevel(spawn.Transform.Rotation);
+    }
+
     /// <summary>Counts a catch and shows the new count on the death label.</summary>
     public static void CountDeath(Scene scene)
     {

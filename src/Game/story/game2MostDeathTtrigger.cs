@@ -19,6 +19,6 @@ public sealed class game2MostDeathTtrigger : Script
     public override void OnTriggerEnter(Collider other)
     {
         if (!other.GameObject.CompareTag("Player")) return;
-        if (Find("SpawnPoint") is { } spawn) PursuerKit.PutPlayerAt(Player, spawn.Position);
+        if (Find("SpawnPoint") is { } spawn) PursuerKit.RespawnAt(Player, spawn);
     }
 }
