@@ -150,6 +150,23 @@ public sealed class CellarPuzzleTests
         h.Run($"expect text infoboxText \"{h.Runtime.Texts.Get("hintHandPlate", "English")}\"");
     }
 
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]    // both switches lit and the lift open: the advice would be stale
+    public void TheLiftHintSpeaksOnlyWhileTheLiftIsShut(bool opened, bool hint)
+    {
+        using var h = Cellar();
+        h.Run("wait 6");
+        if (opened)
+        {
+            h.Run("set SwitchLiftBlue.PasswordBiru.biru true", "set SwitchLiftRed.PasswordMerah.merah true", "wait 0.2");
+            Assert.Null(h.Obj("LiftLock").GetComponent<PaswordLift>());
+        }
+        h.Run("teleport FPSController 5.6 0.02 0", "wait 0.3", "expect missing HelpLift");
+        Assert.Equal(hint, h.Scene.Find(InfoBox.ObjectName) is not null);
+        if (hint) h.Run($"expect text infoboxText \"{h.Runtime.Texts.Get("hintHandLift", "English")}\"");
+    }
+
     [Fact]
     public void TheRedPlateHeedsOnlyItsBlock()
     {
