@@ -91,7 +91,15 @@ internal static class Shaders
                 light += c * ndl;
         #ifdef GLOSSY
                 vec3 h = normalize(L + v);
-                spec += c * pow(max(dot(n, h), 0.0), 40.0);
+                // x^40 by squaring (x^32 * x^8): the same value as pow(x, 40.0) for a fraction of its cost
+                // on software GL, where pow is a logarithm and an exponential.
+                float p1 = max(dot(n, h), 0.0);
+                float p2 = p1 * p1;
+                float p4 = p2 * p2;
+                float p8 = p4 * p4;
+                float p16 = p8 * p8;
+                float p32 = p16 * p16;
+                spec += c * (p32 * p8);
         #endif
             }
         #ifdef GLOSSY
