@@ -7,7 +7,8 @@ namespace Creakhouse.Game;
 /// as the player has his own view (after the opening hands over), and goes after <see cref="AutoSeconds"/>; F1 and
 /// the pause menu bring it back at any time, with a close button. It never takes the pointer except on that button,
 /// so it does not stop the game or the mouse look. Shown by itself it steps aside while a message or a chapter title
-/// shows (it would half cover them) and comes back for the rest of its time when they have gone.
+/// shows (it would half cover them), or while a catch or an event camera holds the view, and comes back for the rest
+/// of its time when they have gone.
 /// </summary>
 [SceneObjects("FPSController", "HelpClose")]
 public sealed class PanelHelp : Script
@@ -64,7 +65,8 @@ public sealed class PanelHelp : Script
             Show(closable: false);
         }
         if (TimeLeft <= 0f) return;
-        bool message = Array.Exists(GivesWayTo, name => Scene.Find(name) is not null);
+        // It also gives way while the view is not the player's own: a catch or an event camera is not to be covered.
+        bool message = !PlayerHasControl(Scene) || Array.Exists(GivesWayTo, name => Scene.Find(name) is not null);
         if (GameObject.ActiveSelf == message) GameObject.SetActive(!message);
         if (message) return;
         TimeLeft -= Time.UnscaledDeltaTime;
