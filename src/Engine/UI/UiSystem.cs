@@ -185,7 +185,7 @@ public sealed class UiSystem
                 button.IsPressed = true;
                 Selected = control;
             }
-            else if (!passThrough) Selected = null;
+            else Selected = null;   // the look field too: a press into the world selects nothing
             _scene.SendToScripts(control, "OnPointerDown", s => s.OnPointerDown(e));
         }
         else Selected = null;

@@ -220,46 +220,74 @@ public sealed class GroundsTests : IDisposable
         Assert.Equal(1, VariblesGlobal.DogSee);
     }
 
-    [Fact]
-    public void EveryPickUpCanBeTappedByAPlayerStandingByIt()
+    /// <summary>The doors open, so every pick-up can be walked up to.</summary>
+    private void OpenEveryDoor()
     {
-        // The doors open, then each pick-up in turn: the player stands on one side of it or another, looks at it
-        // and taps it the way a player does (nothing solid may hide it from his eyes). Items parked under the
-        // world until they are made (the assembled stun gun) are left out.
         _h.Run("wait 17.5", "set VariblesGlobal.game2_OpenDoor 1");
         foreach (var door in new[] { "DoorBarn", "DoorToolShed", "doorKeyDark", "DoorBoathouse" })
         {
             if (_h.Obj(door).GetComponent<Door>() is { } d) d.Lock = false;
             _h.Run($"goto {door}", $"tap! {door}", "wait 1");
         }
+    }
+
+    /// <summary>
+    /// The player stands on one side of the item or another, looks at it and taps it the way a player does
+    /// (nothing solid may hide it from his eyes); null once it is in his hand, else why it was not.
+    /// </summary>
+    private string? TakeFromSomeSide(GameObject item)
+    {
+        var at = item.Position;
+        string? failure = null;
+        foreach (var side in new[] { new Vector2(0, 1), new Vector2(1, 0), new Vector2(0, -1), new Vector2(-1, 0) })
+        {
+            var beside = at + new Vector3(side.X, 0, side.Y);
+            var foot = FloorUnder(beside) + 0.02f;
+            try
+            {
+                _h.Run(FormattableString.Invariant($"teleport FPSController {beside.X} {foot} {beside.Z}"), "wait 0.2",
+                    $"aim {item.Name}", $"tap {item.Name}", "wait 0.3", $"expect missing {item.Name}");
+                return null;
+            }
+            catch (Xunit.Sdk.XunitException e)
+            {
+                failure = e.Message.Trim();
+            }
+        }
+        return failure;
+    }
+
+    [Fact]
+    public void EveryPickUpCanBeTappedByAPlayerStandingByIt()
+    {
+        // Items parked under the world until they are made (the assembled stun gun) are left out.
+        OpenEveryDoor();
         var pickUps = _h.Scene.Objects
             .Where(o => o.ActiveInHierarchy && o.Position.Y > -10f
                 && (o.GetComponent<HeldItemPickup>() is not null || o.GetComponent<CounterPickup>() is not null))
             .ToList();
         Assert.True(pickUps.Count > 20, $"only {pickUps.Count} pick-ups found");
+        var unreachable = pickUps.Select(TakeFromSomeSide).OfType<string>().ToList();
+        Assert.True(unreachable.Count == 0, string.Join("\n", unreachable));
+    }
+
+    [Fact]
+    public void EverySpawnedItemCanBeTakenAtEachOfItsMarkers()
+    {
+        // The start-up puts each group's item at one of its markers by chance: each marker must do.
+        var markers = File.ReadAllText(Path.Combine(GameHarness.RepoContent, "scenes", "game2", "markers.yaml"));
+        OpenEveryDoor();
         var unreachable = new List<string>();
-        foreach (var item in pickUps)
-        {
-            var at = item.Position;
-            string? failure = null;
-            foreach (var side in new[] { new Vector2(0, 1), new Vector2(1, 0), new Vector2(0, -1), new Vector2(-1, 0) })
+        int tried = 0;
+        foreach (var (tag, name) in GameLoad.SpawnGroups)
+            foreach (Match m in Regex.Matches(markers, $@"name: (\w+), tag: {tag}, pos: \[([-\d.]+), ([-\d.]+), ([-\d.]+)\]"))
             {
-                var beside = at + new Vector3(side.X, 0, side.Y);
-                var foot = FloorUnder(beside) + 0.02f;
-                try
-                {
-                    _h.Run(FormattableString.Invariant($"teleport FPSController {beside.X} {foot} {beside.Z}"), "wait 0.2",
-                        $"aim {item.Name}", $"tap {item.Name}", "wait 0.3", $"expect missing {item.Name}");
-                    failure = null;
-                    break;
-                }
-                catch (Xunit.Sdk.XunitException e)
-                {
-                    failure = e.Message.Trim();
-                }
+                _h.Run($"teleport {name} {m.Groups[2].Value} {m.Groups[3].Value} {m.Groups[4].Value}", "wait 0.2");
+                if (TakeFromSomeSide(_h.Obj(name)) is { } failure) unreachable.Add($"{m.Groups[1].Value}: {failure}");
+                else _h.Run("button IcoDropDown", "wait 0.3");   // and down again, by the player's own button
+                tried++;
             }
-            if (failure is not null) unreachable.Add(failure);
-        }
+        Assert.True(tried >= 20, $"only {tried} markers found");
         Assert.True(unreachable.Count == 0, string.Join("\n", unreachable));
     }
 
