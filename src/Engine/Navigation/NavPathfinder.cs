@@ -153,11 +153,8 @@ internal sealed class NavPathfinder
         int expanded = 0;
         Span<int> around = stackalloc int[8];
         bool found = false;
-        while (_heapCount > 0)
+        while (PopOpen(gen, out int c))
         {
-            int c = Pop();
-            if (_closed[c] == gen) continue;
-            _closed[c] = gen;
             expanded++;
             if (c == target) { found = true; break; }
             if (expanded > budget)
@@ -178,6 +175,21 @@ internal sealed class NavPathfinder
         if (!found) return 0;
         CollectRoute(target, _cells);
         return 1;
+    }
+
+    /// <summary>Takes the cheapest cell off the heap that is not closed yet and closes it; false once the heap is empty.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private bool PopOpen(int gen, out int cell)
+    {
+        while (_heapCount > 0)
+        {
+            cell = Pop();
+            if (_closed[cell] == gen) continue;
+            _closed[cell] = gen;
+            return true;
+        }
+        cell = NavGrid.NoCell;
+        return false;
     }
 
     /// <summary>Starts a search: a new generation of the per-cell marks, and the start cell alone in the heap.</summary>
@@ -228,11 +240,8 @@ internal sealed class NavPathfinder
         int expanded = 0;
         bool found = false;
         Span<int> dirs = stackalloc int[16];
-        while (_heapCount > 0)
+        while (PopOpen(gen, out int c))
         {
-            int c = Pop();
-            if (_closed[c] == gen) continue;
-            _closed[c] = gen;
             expanded++;
             if (c == target) { found = true; break; }
             int n = Successors(c, dirs);
