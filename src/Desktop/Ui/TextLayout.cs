@@ -70,8 +70,30 @@ internal static class TextLayout
         }
     }
 
-    /// <summary>Words with their trailing space; characters of scripts written without spaces one by one.</summary>
+    /// <summary>Marks that close what comes before them: a wrapped line never starts with one.</summary>
+    private const string NoLineStart = "。、，．！？）」』：；";
+
+    /// <summary>
+    /// Words with their trailing space; characters of scripts written without spaces one by one, each closing mark
+    /// held to the token before it (a line break never leaves a lone 。 under a sentence).
+    /// </summary>
     private static IEnumerable<string> Tokens(string s)
+    {
+        string? held = null;
+        foreach (var token in SplitTokens(s))
+        {
+            if (held is not null && NoLineStart.Contains(token[0]))
+            {
+                held += token;
+                continue;
+            }
+            if (held is not null) yield return held;
+            held = token;
+        }
+        if (held is not null) yield return held;
+    }
+
+    private static IEnumerable<string> SplitTokens(string s)
     {
         var word = new StringBuilder();
         var e = StringInfo.GetTextElementEnumerator(s);

@@ -62,6 +62,16 @@ public class UiLayoutTests
         Assert.All(r.Lines, l => Assert.True(l.Width <= 50));
     }
 
+    [Theory]
+    [InlineData("かぎをさが。", new[] { "かぎをさ", "が。" })]         // the full stop goes down with the last character
+    [InlineData("R：あおい、T：あか。", new[] { "R：あお", "い、T：あ", "か。" })]
+    public void A_closing_mark_never_starts_a_wrapped_line(string text, string[] lines)
+    {
+        // Five characters to a line (20 px font, 10 px a character, 50 px box).
+        var r = TextLayout.Layout(text, 20, 50, 500, wrap: true, bestFit: false, Measure);
+        Assert.Equal(lines, r.Lines.Select(l => l.Text));
+    }
+
     [Fact]
     public void Best_fit_shrinks_until_the_block_fits_but_not_below_half()
     {

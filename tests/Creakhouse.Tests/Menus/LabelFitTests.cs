@@ -209,6 +209,8 @@ public sealed class LabelFitTests
         Assert.True(problems.Count == 0, $"level menus in {language}:\n" + string.Join("\n", problems));
     }
 
+    private const string Closers = "。、，．！？）」』：；.,!?:;)";
+
     private static void Check(string name, string text, Label label, UiRect rect, List<string> problems)
     {
         if (text.Length == 0)
@@ -224,6 +226,10 @@ public sealed class LabelFitTests
         float widest = layout.Lines.Count == 0 ? 0 : layout.Lines.Max(l => l.Width);
         if (widest > box.W + 0.5f) problems.Add($"'{name}' \"{text}\": a line is {widest:0} px wide in a {box.W:0} px box");
         if (layout.Height > box.H + 0.5f) problems.Add($"'{name}' \"{text}\": {layout.Lines.Count} lines need {layout.Height:0} px in a {box.H:0} px box");
+        // A wrapped line never starts with a mark that closes the one before it (a lone 。 under a sentence).
+        foreach (var line in layout.Lines.Skip(1))
+            if (line.Text.TrimStart() is { Length: > 0 } rest && Closers.Contains(rest[0]))
+                problems.Add($"'{name}' \"{text}\": a line starts with '{rest[0]}'");
     }
 
     [Fact]
