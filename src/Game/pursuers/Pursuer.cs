@@ -109,8 +109,6 @@ public abstract class Pursuer : Script
         RememberLostSight(dt);
         StateStep(dt);
         StuckCheck(dt);
-        // The state step may have sent the agent on again: while paused it stays where it was held.
-        if (VariblesGlobal.PauseGame) TeleporteT(Transform.Position);
 
         LastPosition = Transform.Position;
     }
@@ -278,7 +276,8 @@ public abstract class Pursuer : Script
     // Planning a path is not free: the agent is only told again when the target moved or it was halted.
     protected void SendAgent(Vector3 target)
     {
-        if (navMeshAgent is null) return;
+        // While paused the pursuer is held where it stands: no route is planned, so it takes no step either.
+        if (navMeshAgent is null || VariblesGlobal.PauseGame) return;
         if (target == _sentDestination && !navMeshAgent.IsStopped) return;
         _sentDestination = target;
         navMeshAgent.SetDestination(target);
