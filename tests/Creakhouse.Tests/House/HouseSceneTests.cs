@@ -136,6 +136,25 @@ public sealed class HouseSceneTests : IDisposable
         Assert.False(_h.Scene.Navigation.SamplePosition(inside, 1.0f, out _));
     }
 
+    [Theory]
+    // From the chair in his nook he sees the nailed front door and the way up to it...
+    [InlineData(0.6f, 0f, -5.4f, true)]
+    // ...but not the ways the chain takes through the corridor: the red door, the pantry door, the archway to the
+    // hall, nor the plank over the hole above.
+    [InlineData(1.3f, 0f, -3.0f, false)]
+    [InlineData(-1.3f, 0f, -3.0f, false)]
+    [InlineData(0.9f, 0f, -0.4f, false)]
+    [InlineData(0.4f, 3.05f, -1.6f, false)]
+    public void FromHisPostTheGrandpaSeesTheFrontDoorAndNotTheCorridor(float x, float y, float z, bool seen)
+    {
+        var grandpa = _h.Obj("Grandpa");
+        Assert.True(Vector3.Distance(grandpa.Position, _h.Obj("PosGrandPA").Position) < 0.1f);
+        _h.Run($"teleport FPSController {x.ToString(System.Globalization.CultureInfo.InvariantCulture)} {y.ToString(System.Globalization.CultureInfo.InvariantCulture)} {z.ToString(System.Globalization.CultureInfo.InvariantCulture)}");
+        var player = _h.Obj("FPSController").Position;
+        // All round and at any distance, as in the hardest mode: only walls decide.
+        Assert.Equal(seen, PursuerKit.LineOfSight(_h.Scene.Physics, grandpa.Transform, player, 180f, 50f, out _));
+    }
+
     [Fact]
     public void TheGrandpaGoesOutToTheYardCameraByTheBackDoorNeverTheNailedFrontDoor()
     {

@@ -139,6 +139,23 @@ public sealed class LevelMenuTests
     }
 
     [Fact]
+    public void TheHelpShownByItselfGivesWayWhileAnotherCameraHoldsTheView()
+    {
+        // A catch shows the pursuer's attack camera, an event shows its own: the help is not to cover either.
+        using var room = new PlayerRoom();
+        var h = room.H;
+        Assert.True(h.Shown("PanelHelp"));
+        var other = new GameObject("CatchView");
+        other.AddComponent(new Camera { Depth = 50 });
+        h.Scene.Add(other);
+        h.Frames(2);
+        Assert.False(h.Shown("PanelHelp"));
+        other.SetActive(false);
+        h.Frames(2);
+        Assert.True(h.Shown("PanelHelp"));
+    }
+
+    [Fact]
     public void TheHelpShownByItselfGivesWayToThePauseMenuAndItsSettings()
     {
         using var room = new PlayerRoom();
