@@ -248,36 +248,42 @@ public sealed partial class AutomationRunner
 
     /// <summary>
     /// Plays on, frame by frame, until a condition holds, as a player waits and watches: "until SECONDS FIELD op VALUE"
-    /// (an expectation) or "until SECONDS away OBJECT METRES" (OBJECT is gone or at least that far from the player).
+    /// (an expectation; several joined by "and" must hold together), "until SECONDS away OBJECT METRES" (OBJECT is
+    /// gone or at least that far from the player) or "until SECONDS near OBJECT METRES" (OBJECT is within that distance
+    /// of the player).
     /// Fails, saying what it last saw, when SECONDS pass first.
     /// </summary>
     private void Until(string line, List<string> w)
     {
-        if (w.Count < 4) throw new AutomationException("until SECONDS FIELD op VALUE, or until SECONDS away OBJECT METRES");
+        if (w.Count < 4) throw new AutomationException("until SECONDS FIELD op VALUE, or until SECONDS away|near OBJECT METRES");
         float seconds = ValueText.Number(w[1]);
         int frames = FramesFor(seconds);
         Func<string?> failing;
-        if (w[2] == "away")
+        if (w[2] is "away" or "near")
         {
-            if (w.Count < 5) throw new AutomationException("until SECONDS away OBJECT METRES");
+            if (w.Count < 5) throw new AutomationException($"until SECONDS {w[2]} OBJECT METRES");
             string name = ValueText.Unquote(w[3]);
             float metres = ValueText.Number(w[4]);
+            bool away = w[2] == "away";
             failing = () =>
             {
-                if (Scene.Find(name) is not { } go) return null;
+                if (Scene.Find(name) is not { } go) return away ? null : $"there is no active '{name}'";
                 float d = Vector3.Distance(go.Transform.Position, PlayerRig().Transform.Position);
-                return d >= metres ? null : $"'{name}' is {d.ToString("0.00", CultureInfo.InvariantCulture)} m from the player";
+                return (away ? d >= metres : d <= metres) ? null : $"'{name}' is {d.ToString("0.00", CultureInfo.InvariantCulture)} m from the player";
             };
         }
         else
         {
-            string expectation = "expect " + line[(line.IndexOf(w[2], line.IndexOf(w[1], StringComparison.Ordinal) + w[1].Length, StringComparison.Ordinal))..];
-            var words = Words(expectation);
+            // Several conditions joined by "and" must hold in the same frame.
+            var conditions = line[(line.IndexOf(w[2], line.IndexOf(w[1], StringComparison.Ordinal) + w[1].Length, StringComparison.Ordinal))..]
+                .Split(" and ", StringSplitOptions.TrimEntries)
+                .Select(c => ("expect " + c, Words("expect " + c)))
+                .ToArray();
             failing = () =>
             {
                 try
                 {
-                    Expect(expectation, words);
+                    foreach (var (expectation, words) in conditions) Expect(expectation, words);
                     return null;
                 }
                 catch (AutomationException ex)

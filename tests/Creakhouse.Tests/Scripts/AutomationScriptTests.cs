@@ -69,9 +69,13 @@ public sealed class AutomationScriptTests
     [InlineData("if VariblesGlobal.Ammo > 3 then set VariblesGlobal.Death 7", 0, "0")]
     // Waiting ends as soon as the condition holds, and fails with what it saw when the time runs out first.
     [InlineData("until 1 VariblesGlobal.Ammo == 3", 0, "0")]
+    [InlineData("until 1 VariblesGlobal.Ammo == 3 and VariblesGlobal.Death == 0", 0, "0")]
+    [InlineData("until 0.5 VariblesGlobal.Ammo == 3 and VariblesGlobal.Death == 1", 1, "not so within 0.5 s: expected VariblesGlobal.Death == 1, it is 0")]
     [InlineData("until 0.5 VariblesGlobal.Ammo == 4", 1, "not so within 0.5 s: expected VariblesGlobal.Ammo == 4, it is 3")]
     [InlineData("until 0.5 away SpawnPoint 50", 1, "not so within 0.5 s: 'SpawnPoint' is ")]
     [InlineData("until 0.5 away NoSuchThing 50", 0, "0")]
+    [InlineData("until 0.5 near SpawnPoint 50", 0, "0")]
+    [InlineData("until 0.5 near NoSuchThing 50", 1, "not so within 0.5 s: there is no active 'NoSuchThing'")]
     [InlineData("if VariblesGlobal.Ammo == 3 set VariblesGlobal.Death 7", 1, "if FIELD op VALUE then COMMAND")]
     public void ConditionsAndWaitsActOnWhatTheGameShows(string line, int status, string outcome)
     {
