@@ -97,4 +97,7 @@ public static class MathUtil
     }
 
     public static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
+
+    /// <summary>Degrees about +Y from +Z to the flat part of <paramref name="dir"/>; 0 when it points straight up or down.</summary>
+    public static float Heading(Vector3 dir) => dir.X * dir.X + dir.Z * dir.Z > 1e-8f ? MathF.Atan2(dir.X, dir.Z) * Rad2Deg : 0f;
 }

@@ -356,8 +356,7 @@ public sealed class NavigationScene
     {
         if (!st.HasDesiredYaw) return;
         var t = a.Transform;
-        var f = t.Forward;
-        float yaw = f.X * f.X + f.Z * f.Z > 1e-8f ? MathF.Atan2(f.X, f.Z) * MathUtil.Rad2Deg : 0f;
+        float yaw = MathUtil.Heading(t.Forward);
         float delta = MathUtil.Wrap180(st.DesiredYaw - yaw);
         if (MathF.Abs(delta) < 0.01f) return;
         float maxTurn = MathF.Max(a.AngularSpeed, 0f) * dt;

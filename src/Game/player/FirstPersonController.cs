@@ -213,9 +213,7 @@ public sealed class FirstPersonController : Script, ITeleportListener
     /// </summary>
     public void FaceLevel(Quaternion facing)
     {
-        var forward = Vector3.Transform(Vector3.UnitZ, facing) with { Y = 0 };
-        float yaw = forward.LengthSquared() > 1e-8f ? MathF.Atan2(forward.X, forward.Z) * MathUtil.Rad2Deg : 0f;
-        Transform.Rotation = MathUtil.FromEuler(0f, yaw, 0f);
+        Transform.Rotation = MathUtil.FromEuler(0f, MathUtil.Heading(Vector3.Transform(Vector3.UnitZ, facing)), 0f);
         if (_view is null) return;
         _view.LocalRotation = Quaternion.Identity;
         m_MouseLook.Init(Transform, _view);
