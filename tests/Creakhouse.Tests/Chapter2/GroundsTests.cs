@@ -131,6 +131,36 @@ public sealed class GroundsTests : IDisposable
         Assert.InRange(Vector3.Distance(dog.Transform.Position, goal), 0f, 2.5f);
     }
 
+    [Theory]
+    [InlineData("DogPos2", "DogPos3")]
+    [InlineData("DogPos2", "DogPos1")]
+    [InlineData("DogPos2", "DogPos0")]
+    public void TheDogsRoundsFromTheJettyKeepClearOfTheBoathouseDoor(string from, string to)
+    {
+        // The dog's round starts from its guard points, which it removes once it has read them.
+        var points = new Dictionary<string, Vector3>
+        {
+            ["DogPos0"] = new(-88, 0, -82), ["DogPos1"] = new(-70, 0, -92),
+            ["DogPos2"] = new(-54, 0, -108.5f), ["DogPos3"] = new(-82, 0, -108.5f),
+        };
+        var door = _h.Obj("DoorBoathouse").Position;
+        var corners = new List<Vector3>();
+        Assert.True(_h.Scene.Navigation.CalculatePath(points[from], points[to], corners));
+        // The door's own volume reaches 0.35 out from its leaf; the dog's body is 0.45 round.
+        for (int i = 1; i < corners.Count; i++)
+        {
+            float clear = DistanceToSegment(MathUtil.Flat(door) + new Vector3(0.5f, 0, 0), MathUtil.Flat(corners[i - 1]), MathUtil.Flat(corners[i]));
+            Assert.True(clear > 1.5f, $"the way from {from} to {to} passes {clear:0.00} m from the boathouse door");
+        }
+    }
+
+    private static float DistanceToSegment(Vector3 p, Vector3 a, Vector3 b)
+    {
+        var ab = b - a;
+        float t = ab.LengthSquared() < 1e-9f ? 0f : Math.Clamp(Vector3.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
+        return Vector3.Distance(p, a + ab * t);
+    }
+
     [Fact]
     public void TheMendedLadderLiftsThePlayerOntoTheLoft()
     {
