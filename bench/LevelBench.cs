@@ -108,6 +108,8 @@ public static class LevelBench
 
         int allocating = 0;
         long largest = 0;
+        var trace = TraceAllocations ? new AllocationTrace() : null;
+        runtime.AllocationTrace = trace;
         for (int i = 0; i < frames && runtime.Scene == scene; i++)
         {
             play.Step(scenario);
@@ -118,11 +120,24 @@ public static class LevelBench
             long allocated = GC.GetAllocatedBytesForCurrentThread() - a0;
             if (allocated > 0) allocating++;
             largest = Math.Max(largest, allocated);
+            if (trace is not null && trace.Entries.Count > 0) PrintTrace(trace, $"{level} {name} frame {i} at {runtime.Time.Time - runtime.Time.SceneStartTime:0.00} s");
         }
+        runtime.AllocationTrace = null;
         long bytes = GC.GetTotalAllocatedBytes(true) - bytes0 - play.AllocatedByDriver;
 
         double slowest = runtime.Scene == scene ? scene.Navigation.SlowestPathMilliseconds : 0;
         return ScenarioResult.FromFrames(level, name, cold, times, Math.Max(0, bytes), slowest, load, allocating, largest);
+    }
+
+    /// <summary>Prints, for each frame that allocated, which parts of the frame allocated what (--alloc).</summary>
+    public static bool TraceAllocations { get; set; }
+
+    private static void PrintTrace(AllocationTrace trace, string frame)
+    {
+        var parts = trace.Entries.OrderByDescending(e => e.Value.Bytes)
+            .Select(e => $"{e.Key.What}{e.Key.Subject switch { null => "", Type t => " " + t.Name, var s => " " + s }} {e.Value.Bytes} B" + (e.Value.Calls > 1 ? $" ({e.Value.Calls} calls)" : ""));
+        Console.WriteLine($"  {frame}: {string.Join(", ", parts)}");
+        trace.Clear();
     }
 
     /// <summary>

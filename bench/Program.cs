@@ -11,7 +11,8 @@ namespace Creakhouse.Bench;
 /// load, as a player meets it) and warm (after the code has been optimised). Per scenario it prints the median
 /// and 99th percentile frame, the bytes allocated per frame and the slowest path planned, and at the end two
 /// summary lines: "frame: X ms" (the warm chase of "game") and "path: X ms" (the slowest path of any level).
-/// Options: --quick (shorter runs), --level NAME (only that level), --cold NAME (internal: one cold run).
+/// Options: --quick (shorter runs), --level NAME (only that level), --alloc (warm runs print what allocated in
+/// each frame that allocated, by part of the frame), --cold NAME (internal: one cold run).
 /// </summary>
 public static class Program
 {
@@ -19,6 +20,7 @@ public static class Program
     {
         bool quick = args.Contains("--quick");
         string? only = ArgAfter(args, "--level");
+        LevelBench.TraceAllocations = args.Contains("--alloc");
         if (ArgAfter(args, "--cold") is { } coldLevel)
         {
             // One cold run in this fresh process; the parent reads the line it prints.

@@ -7,6 +7,9 @@ namespace Creakhouse.Engine;
 /// does not stop the game to render its clips. A script names a sound by a text constant in its code (for
 /// example <c>PlaySound("sound/kickSound")</c>, lambdas and coroutines included) or by a text field set in
 /// content; every such text that is the path of a sound resource is rendered into the content's clip cache.
+/// One copy of each such sound object, and of every resource the scripts declare with
+/// <see cref="ResourcesAttribute"/>, is built into the scene's <see cref="ResourcePool"/>, so the first of each
+/// is taken from there rather than built mid-frame.
 /// </summary>
 internal static class SoundPrewarm
 {
@@ -16,27 +19,55 @@ internal static class SoundPrewarm
     private static readonly Dictionary<Type, string[]> LiteralsByType = new();
     private static readonly Dictionary<(string root, string path), bool> IsSound = new();
 
-    /// <summary>Renders the clips of every sound the scripts of <paramref name="scene"/> name; returns how many.</summary>
+    /// <summary>Copies parked per resource: as many as scripts name it, up to this (a few doors may sound at once).</summary>
+    private const int MostCopies = 3;
+
+    /// <summary>
+    /// Renders the clips of every sound the scripts of <paramref name="scene"/> name and parks copies of each sound
+    /// object and declared resource in its pool, one for each script naming it (up to three), the scripts inside
+    /// those copies included; returns how many sounds were named.
+    /// </summary>
     public static int Run(Scene scene, ContentLibrary content)
     {
-        var types = new HashSet<Type>();
-        var texts = new HashSet<string>(StringComparer.Ordinal);
+        var sounds = new HashSet<string>(StringComparer.Ordinal);
+        var wanted = new Dictionary<string, int>(StringComparer.Ordinal);
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        var scripts = new List<Script>();
         foreach (var go in scene.Objects)
             foreach (var c in go.Components)
-            {
-                if (c is not Script script) continue;
-                if (types.Add(script.GetType())) texts.UnionWith(Literals(script.GetType()));
-                foreach (var f in script.GetType().GetFields(BindingFlags.Public | BindingFlags.Instance))
-                    if (f.FieldType == typeof(string) && f.GetValue(script) is string value && value.Length > 0) texts.Add(value);
-            }
-        int rendered = 0;
-        foreach (var text in texts)
+                if (c is Script script) scripts.Add(script);
+        while (scripts.Count > 0)
         {
-            if (!Sound(content, text)) continue;
-            content.GetClip(text);
-            rendered++;
+            foreach (var script in scripts)
+            {
+                names.Clear();
+                var type = script.GetType();
+                names.UnionWith(Literals(type));
+                foreach (var f in type.GetFields(BindingFlags.Public | BindingFlags.Instance))
+                    if (f.FieldType == typeof(string) && f.GetValue(script) is string value && value.Length > 0) names.Add(value);
+                foreach (var name in names)
+                    if (Sound(content, name))
+                    {
+                        sounds.Add(name);
+                        wanted[name] = wanted.GetValueOrDefault(name) + 1;
+                    }
+                foreach (var attr in type.GetCustomAttributes<ResourcesAttribute>(true))
+                    foreach (var path in attr.Paths)
+                        if (!sounds.Contains(path) && content.ResourceExists(path)) wanted[path] = wanted.GetValueOrDefault(path) + 1;
+            }
+            scripts.Clear();
+            // A resource that cannot be made is reported when a script asks for it, as before; the scripts of a
+            // copy parked for the first time may name resources of their own.
+            foreach (var (path, count) in wanted)
+            {
+                bool first = scene.Pool.ParkedCount(path) == 0;
+                if (!scene.Pool.Prepare(path, Math.Min(count, MostCopies), out _) || !first) continue;
+                foreach (var go in scene.Pool.ParkedObjects(path))
+                    foreach (var c in go.Components)
+                        if (c is Script script) scripts.Add(script);
+            }
         }
-        return rendered;
+        return sounds.Count;
     }
 
     private static bool Sound(ContentLibrary content, string path)

@@ -38,6 +38,9 @@ internal sealed partial class BuildContext
 
     internal void KeepPendingOn(GameObject copy) => PendingByCopy.AddOrUpdate(copy, this);
 
+    /// <summary>References to other objects wait to be resolved.</summary>
+    internal bool HasReferences => _refs.Count > 0;
+
     internal static bool TakePending(GameObject copy, out BuildContext ctx)
     {
         if (PendingByCopy.TryGetValue(copy, out ctx!))

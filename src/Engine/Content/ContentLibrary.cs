@@ -342,14 +342,6 @@ public sealed class ContentLibrary
         _controllers[path] = c;
         return c;
     }
-
-    /// <summary>Resolves object references of a fresh resource copy: inside the copy first, then in the scene.</summary>
-    internal void ResolveReferences(GameObject copy, Scene scene)
-    {
-        if (!BuildContext.TakePending(copy, out var ctx)) return;
-        ctx.ResolveAll(new List<GameObject> { copy }, scene);
-        foreach (var e in ctx.Errors) scene.ReportOnce("ref:" + e, e);
-    }
 }
 
 /// <summary>A scene parsed and built, not yet live.</summary>

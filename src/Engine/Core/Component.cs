@@ -12,6 +12,9 @@ public abstract class Component
 
     internal void Attach(GameObject owner) => _gameObject = owner;
 
+    /// <summary>A detached copy of this component's fields: how a pooled copy remembers the state it was built with.</summary>
+    internal Component ShallowCopy() => (Component)MemberwiseClone();
+
     /// <summary>Called when the component joins a scene (object created into a scene or attached later).</summary>
     internal virtual void OnAttachedToScene(Scene scene) { }
 

@@ -34,7 +34,7 @@ public sealed class GameObject
     public int Layer { get; set; }
     public Transform Transform { get; }
     public Scene? Scene { get; private set; }
-    public IReadOnlyList<Component> Components => _components;
+    public ListView<Component> Components => new(_components);
 
     /// <summary>The resource path this object was made from, for sound counting and debugging.</summary>
     public string? SourcePath { get; internal set; }
@@ -43,6 +43,13 @@ public sealed class GameObject
     public bool IsStatic { get; set; }
 
     public bool IsDestroyed { get; internal set; }
+
+    /// <summary>The pooled copy of a resource this object is the root of (see <see cref="ResourcePool"/>).</summary>
+    [KeepOnReuse]
+    internal ResourcePool.Copy? PoolCopy;
+
+    /// <summary>A detached copy of this object's fields: how a pooled copy remembers the state it was built with.</summary>
+    internal GameObject ShallowCopy() => (GameObject)MemberwiseClone();
 
     public bool ActiveSelf => _activeSelf;
 
@@ -71,6 +78,8 @@ public sealed class GameObject
         }
         return component;
     }
+
+    internal void RemoveComponent(Component component) => _components.Remove(component);
 
     public T? GetComponent<T>() where T : class
     {

@@ -16,7 +16,10 @@ public sealed class GameRuntime
     private float _fixedAccumulator;
     private object? _pendingLoad;
 
-    private sealed record Scheduled(Script Owner, Action Action, float At);
+    // A value in a reused list, and one cached callback that runs the due action: a delayed call allocates nothing.
+    private readonly record struct Scheduled(Script Owner, Action Action, float At);
+    private readonly Action<Script> _runDue;
+    private Action? _dueAction;
 
     public GameRuntime(ContentLibrary content, PlatformServices services, IRandomSource? random = null, GameLog? log = null)
     {
@@ -28,6 +31,7 @@ public sealed class GameRuntime
         Audio = new AudioSystem(this);
         Input = new InputState();
         Notices = new NoticeBoard(this);
+        _runDue = _ => _dueAction!();
     }
 
     public ContentLibrary Content { get; }
@@ -64,6 +68,9 @@ public sealed class GameRuntime
 
     /// <summary>Tests set this to see script exceptions instead of having them reported and swallowed.</summary>
     public bool RethrowScriptErrors { get; set; }
+
+    /// <summary>When set, every part of the frame adds what it allocates to this trace (the benchmark's allocation report).</summary>
+    public AllocationTrace? AllocationTrace { get; set; }
 
     /// <summary>Raised after a scene was loaded and its objects created (before their first frame).</summary>
     public event Action<Scene>? SceneLoaded;
@@ -107,6 +114,7 @@ public sealed class GameRuntime
         Content.Build(def, scene);
         Audio.DropCarried();
         SoundPrewarm.Run(scene, Content);
+        scene.MakeRoomForParked();
         scene.Navigation.BakeAtLoad();
         SceneLoaded?.Invoke(scene);
         Log.Info($"scene '{name}' loaded ({scene.Objects.Count} objects)");
@@ -117,7 +125,14 @@ public sealed class GameRuntime
 
     internal void Schedule(Script owner, Action action, float delay) => _scheduled.Add(new Scheduled(owner, action, Time.Time + Math.Max(0f, delay)));
 
-    internal void CancelScheduled(Script owner) => _scheduled.RemoveAll(s => s.Owner == owner);
+    internal void CancelScheduled(Script owner)
+    {
+        // A loop, not RemoveAll with a lambda: every destroyed script comes through here.
+        int kept = 0;
+        for (int i = 0; i < _scheduled.Count; i++)
+            if (_scheduled[i].Owner != owner) _scheduled[kept++] = _scheduled[i];
+        _scheduled.RemoveRange(kept, _scheduled.Count - kept);
+    }
 
     // ---------- the frame ----------
 
@@ -133,12 +148,17 @@ public sealed class GameRuntime
         Time.UnscaledTime += unscaledDelta;
         Time.FrameCount++;
 
+        var trace = AllocationTrace;
+        var mark = trace?.Begin() ?? default;
         Input.BeginFrame();
         scene.Ui.ProcessPointers(Input);
+        trace?.End(mark, "input and pointers");
         scene.RunStarts();
         scene.ForEachScript("Update", static s => s.Update());
         scene.RunStarts();
+        mark = trace?.Begin() ?? default;
         scene.Navigation.Update(Time.DeltaTime);
+        trace?.End(mark, "navigation");
 
         _fixedAccumulator += Time.DeltaTime;
         int steps = 0;
@@ -150,18 +170,28 @@ public sealed class GameRuntime
             float frameDelta = Time.DeltaTime;
             Time.DeltaTime = Time.FixedDeltaTime;
             scene.ForEachScript("FixedUpdate", static s => s.FixedUpdate());
+            mark = trace?.Begin() ?? default;
             scene.Physics.Step(Time.FixedDeltaTime);
+            trace?.End(mark, "physics");
             Time.DeltaTime = frameDelta;
             Time.InFixedStep = false;
         }
         if (steps == 8) _fixedAccumulator = 0;
 
         scene.ForEachScript("LateUpdate", static s => s.LateUpdate());
+        mark = trace?.Begin() ?? default;
         foreach (var a in scene.Animators) if (a.IsActiveAndEnabled) a.Evaluate(Time.DeltaTime);
+        trace?.End(mark, "animation");
         RunDueCalls();
+        mark = trace?.Begin() ?? default;
         Notices.Update();
+        trace?.End(mark, "notices");
+        mark = trace?.Begin() ?? default;
         scene.FlushDestroys();
+        trace?.End(mark, "destruction");
+        mark = trace?.Begin() ?? default;
         Audio.Update();
+        trace?.End(mark, "audio");
         Input.EndFrame();
         scene.HasRunFrame = true;
 
@@ -198,9 +228,10 @@ public sealed class GameRuntime
         foreach (var d in _due)
         {
             if (d.Owner.GameObject.IsDestroyed || d.Owner.GameObject.Scene != Scene) continue;
-            var action = d.Action;
-            Scene!.SafeCall(d.Owner, "delayed call", _ => action());
+            _dueAction = d.Action;
+            Scene!.SafeCall(d.Owner, "delayed call", _runDue);
         }
+        _dueAction = null;
         _due.Clear();
     }
 }

@@ -14,6 +14,7 @@ public sealed class Scene
     private readonly List<Script> _startQueue = new();
     private readonly List<(GameObject obj, float at)> _timedDestroys = new();
     private readonly HashSet<GameObject> _destroyQueue = new();
+    private readonly List<GameObject> _destroying = new();
     private readonly List<Script> _iteration = new();
     private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
 
@@ -25,6 +26,7 @@ public sealed class Scene
         Physics = new PhysicsScene(this);
         Navigation = new NavigationScene(this);
         Ui = new UiSystem(this);
+        Pool = new ResourcePool(this);
     }
 
     public string Name { get; }
@@ -33,8 +35,10 @@ public sealed class Scene
     public PhysicsScene Physics { get; }
     public NavigationScene Navigation { get; }
     public UiSystem Ui { get; }
+    /// <summary>Copies of resources kept for reuse: what <see cref="Instantiate"/> takes and destroyed copies go back to.</summary>
+    public ResourcePool Pool { get; }
     public SceneEnvironment Environment { get; set; } = new();
-    public IReadOnlyList<GameObject> Objects => _objects;
+    public ListView<GameObject> Objects => new(_objects);
 
     /// <summary>
     /// True once the scene has run a whole frame. Until then its scripts have not started, so the scene still shows
@@ -147,21 +151,59 @@ public sealed class Scene
     /// <summary>Copies a resource into the scene. Position and rotation, when given, are world values; otherwise the copy keeps its local layout under the parent.</summary>
     public GameObject? Instantiate(string resourcePath, Vector3? position, Quaternion? rotation, Transform? parent, Script? asker = null)
     {
-        var copy = Runtime.Content.CreateResourceInstance(resourcePath, out var error);
-        if (copy is null)
+        var pooled = Pool.Take(resourcePath, out var error);
+        if (pooled is null)
         {
             ReportOnce($"res:{resourcePath}", $"scene '{Name}': resource '{resourcePath}'" +
                 (asker is null ? "" : $" requested by {asker.GetType().Name} on '{asker.Name}'") + $" cannot be made: {error}");
             return null;
         }
         Runtime.NoteInstantiated(resourcePath);
+        var copy = pooled.Root;
         Enlist(copy);
         if (parent is not null) copy.Transform.SetParent(parent, false);
         if (position is { } p) copy.Transform.Position = p;
         if (rotation is { } r) copy.Transform.Rotation = r;
-        Runtime.Content.ResolveReferences(copy, this);
+        Pool.ResolveReferences(pooled);
         copy.RefreshActive();
         return copy;
+    }
+
+    /// <summary>
+    /// Makes the scene's lists large enough to hold every parked copy of the pool at once, and indexes their names,
+    /// so that taking one later does not grow a list mid-frame (a scene load does this once its pool is prepared).
+    /// </summary>
+    internal void MakeRoomForParked()
+    {
+        int objects = 0, scripts = 0, sources = 0, cameras = 0, animators = 0, canvases = 0;
+        foreach (var go in Pool.AllParkedObjects())
+        {
+            objects++;
+            if (!_byName.ContainsKey(go.Name)) _byName[go.Name] = new List<GameObject>(1);
+            foreach (var c in go.Components)
+                switch (c)
+                {
+                    case Script: scripts++; break;
+                    case AudioSource: sources++; break;
+                    case Camera: cameras++; break;
+                    case Animator: animators++; break;
+                    case Canvas: canvases++; break;
+                }
+        }
+        // Room too for what comes and goes outside the pool: a few objects destroyed in one frame.
+        const int Slack = 16;
+        _objects.EnsureCapacity(_objects.Count + objects + Slack);
+        _scripts.EnsureCapacity(_scripts.Count + scripts + Slack);
+        _iteration.EnsureCapacity(_scripts.Capacity);
+        _startQueue.EnsureCapacity(scripts + Slack);
+        _byName.EnsureCapacity(_byName.Count + Slack);
+        _destroyQueue.EnsureCapacity(objects + Slack);
+        _destroying.EnsureCapacity(objects + Slack);
+        _timedDestroys.EnsureCapacity(objects + Slack);
+        AudioSources.EnsureCapacity(AudioSources.Count + sources + Slack);
+        Cameras.EnsureCapacity(Cameras.Count + cameras + 1);
+        Animators.EnsureCapacity(Animators.Count + animators + 1);
+        Canvases.EnsureCapacity(Canvases.Count + canvases + 1);
     }
 
     /// <summary>Destroys at the end of the frame (or after <paramref name="delay"/> seconds of game time).</summary>
@@ -178,7 +220,7 @@ public sealed class Scene
         if (c is Script s && s.EnableCalled) SafeCall(s, "OnDisable", static x => x.OnDisable());
         if (c is Script s2) { SafeCall(s2, "OnDestroy", static x => x.OnDestroy()); _scripts.Remove(s2); }
         c.OnDetachedFromScene(this);
-        ((List<Component>)c.GameObject.Components).Remove(c);
+        c.GameObject.RemoveComponent(c);
     }
 
     internal void FlushDestroys()
@@ -194,10 +236,12 @@ public sealed class Scene
                 }
         }
         if (_destroyQueue.Count == 0) return;
-        var batch = _destroyQueue.ToArray();
+        // Objects destroyed by the OnDestroy of these wait for the next frame.
+        _destroying.AddRange(_destroyQueue);
         _destroyQueue.Clear();
-        foreach (var go in batch)
+        foreach (var go in _destroying)
             if (!go.IsDestroyed) DestroyNow(go);
+        _destroying.Clear();
     }
 
     private void DestroyNow(GameObject go)
@@ -210,7 +254,9 @@ public sealed class Scene
 
     private void Remove(GameObject go)
     {
-        foreach (var child in go.Transform.Children.ToArray()) Remove(child.GameObject);
+        // Removing a child leaves it in its parent's list, so the list can be walked as it is.
+        var children = go.Transform.Children;
+        for (int i = 0; i < children.Count; i++) Remove(children[i].GameObject);
         go.IsDestroyed = true;
         foreach (var c in go.Components)
         {
@@ -226,6 +272,7 @@ public sealed class Scene
         _objects.Remove(go);
         UnindexName(go, go.Name);
         go.SetScene(null);
+        if (go.PoolCopy is { } pooled && pooled.Root == go) Pool.Return(pooled);
     }
 
     /// <summary>Tears the whole scene down (scene change).</summary>
@@ -264,11 +311,8 @@ public sealed class Scene
 
     private void UnindexName(GameObject go, string name)
     {
-        if (_byName.TryGetValue(name, out var list))
-        {
-            list.Remove(go);
-            if (list.Count == 0) _byName.Remove(name);
-        }
+        // An emptied list stays for the name's next object: sounds and messages come and go under the same names.
+        if (_byName.TryGetValue(name, out var list)) list.Remove(go);
     }
 
     // ---------- script lifecycle ----------
@@ -354,6 +398,8 @@ public sealed class Scene
     /// <summary>Runs one script callback; an exception is a content or script fault, reported once and never fatal to the frame.</summary>
     internal void SafeCall(Script s, string what, Action<Script> call)
     {
+        var trace = Runtime.AllocationTrace;
+        var mark = trace?.Begin() ?? default;
         try
         {
             call(s);
@@ -369,6 +415,10 @@ public sealed class Scene
         {
             ReportOnce($"ex:{s.GetType().Name}:{s.Name}:{what}:{ex.GetType().Name}",
                 $"scene '{Name}': script {s.GetType().Name} on '{s.Name}' failed in {what}: {ex.GetType().Name}: {ex.Message}");
+        }
+        finally
+        {
+            trace?.End(mark, what, s.GetType());
         }
     }
 

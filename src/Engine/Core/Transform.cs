@@ -15,6 +15,7 @@ public sealed class Transform : Component
     private readonly List<Transform> _children = new();
 
     /// <summary>Bumped whenever this transform or an ancestor changes; lets caches skip unchanged objects.</summary>
+    [field: KeepOnReuse]
     public int Version { get; private set; }
 
     /// <summary>This transform is <paramref name="ancestor"/> or lies anywhere under it.</summary>
@@ -26,7 +27,7 @@ public sealed class Transform : Component
     }
 
     public Transform? Parent => _parent;
-    public IReadOnlyList<Transform> Children => _children;
+    public ListView<Transform> Children => new(_children);
     public int ChildCount => _children.Count;
     public Transform GetChild(int index) => _children[index];
 
@@ -161,6 +162,9 @@ public sealed class Transform : Component
         _parent?._children.Remove(this);
         _parent = null;
     }
+
+    /// <summary>Tells caches that this transform and its subtree moved (a pooled copy put back as built).</summary>
+    internal void MarkMoved() => Touch();
 
     private void Touch()
     {

@@ -203,11 +203,12 @@ public struct RaycastHit
 }
 
 /// <summary>What a solid contact reports to a script.</summary>
+/// <remarks>The physics hands scripts one reused report per contact begin: read it during the call, do not keep it.</remarks>
 public sealed class Collision
 {
-    public required Collider Collider { get; init; }
+    public Collider Collider { get; internal set; } = null!;
     public GameObject GameObject => Collider.GameObject;
     public Transform Transform => Collider.Transform;
-    public Vector3 Point { get; init; }
-    public Vector3 RelativeVelocity { get; init; }
+    public Vector3 Point { get; internal set; }
+    public Vector3 RelativeVelocity { get; internal set; }
 }

@@ -38,6 +38,7 @@ public sealed partial class PhysicsScene
     private readonly Action<Script> _sendTriggerEnter, _sendTriggerExit, _sendCollisionEnter;
     private Collider? _callOther;
     private Collision? _callCollision;
+    private readonly Collision _collision = new();
     /// <summary>Trigger evaluation round; bodies record the round in which they last moved.</summary>
     private int _round;
 
@@ -177,8 +178,8 @@ public sealed partial class PhysicsScene
                     SendTrigger(e.B, e.BBody, e.A, e.Kind == EventKind.TriggerEnter);
                     break;
                 case EventKind.CollisionEnter:
-                    SendCollision(e.A, e.ABody, new Collision { Collider = e.B, Point = e.Point, RelativeVelocity = e.RelativeVelocity });
-                    SendCollision(e.B, e.BBody, new Collision { Collider = e.A, Point = e.Point, RelativeVelocity = -e.RelativeVelocity });
+                    SendCollision(e.A, e.ABody, e.B, e.Point, e.RelativeVelocity);
+                    SendCollision(e.B, e.BBody, e.A, e.Point, -e.RelativeVelocity);
                     break;
             }
         }
@@ -198,8 +199,13 @@ public sealed partial class PhysicsScene
         if (bodyObject is not null && bodyObject.Scene == _scene) _scene.SendToScripts(bodyObject, what, call);
     }
 
-    private void SendCollision(Collider self, GameObject? bodyObject, Collision collision)
+    private void SendCollision(Collider self, GameObject? bodyObject, Collider other, Vector3 point, Vector3 relativeVelocity)
     {
+        // One report object serves every contact begin: no script keeps it past its call.
+        var collision = _collision;
+        collision.Collider = other;
+        collision.Point = point;
+        collision.RelativeVelocity = relativeVelocity;
         _callCollision = collision;
         var go = self.GameObject;
         if (go.Scene == _scene) _scene.SendToScripts(go, "OnCollisionEnter", _sendCollisionEnter);

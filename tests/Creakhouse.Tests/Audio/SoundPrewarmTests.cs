@@ -35,5 +35,8 @@ public class SoundPrewarmTests
         // sound, and the unused sound is named nowhere.
         Assert.Equal(2, SoundPrewarm.Run(h.Scene, h.Runtime.Content));
         Assert.Empty(h.Log.Errors);
+        // Their sound objects wait in the pool, one for each script naming them, so the first of each is not built mid-frame.
+        var parked = new[] { "sound/probe-kick", "sound/probe-alarm", "sound/probe-unused", "Props/Crate" }.Select(h.Scene.Pool.ParkedCount);
+        Assert.Equal([2, 1, 0, 0], parked);
     }
 }
