@@ -32,6 +32,8 @@ public sealed class NavigationScene
         public bool HasDesiredYaw;
         /// <summary>Corners added by cheap repairs since the last full plan.</summary>
         public int Repairs;
+        /// <summary>Walking when the surface was baked again: plans its way to the same destination afterwards.</summary>
+        public bool Replan;
     }
 
     /// <summary>A target that moved less than this from the planned one is followed by extending the path, not re-planning.</summary>
@@ -119,6 +121,23 @@ public sealed class NavigationScene
         LastBakeMilliseconds = watch.Elapsed.TotalMilliseconds;
         foreach (var a in _agents) ClearPath(a, StateOf(a));
         foreach (var a in _agents) StateOf(a).Cell = NavGrid.NoCell;
+    }
+
+    /// <summary>
+    /// Bakes the surface again after the level changed while it runs (a no-walk box lifted when its door opened).
+    /// Agents that were walking plan their way to the same destination on the new surface.
+    /// </summary>
+    public void Rebake()
+    {
+        foreach (var a in _agents) StateOf(a).Replan = a.HasPath;
+        Bake();
+        foreach (var a in _agents)
+        {
+            var st = StateOf(a);
+            if (!st.Replan) continue;
+            st.Replan = false;
+            SetDestination(a, a.Destination);
+        }
     }
 
     // ---------- queries ----------

@@ -195,4 +195,24 @@ public sealed class NavMeshAgentTests
         level.Run(3f);
         Assert.True(Vector3.Distance(agent.Transform.Position, new Vector3(0, 0, 3)) < 0.15f, $"at {agent.Transform.Position}");
     }
+
+    [Fact]
+    public void AWalkingAgentFollowsIntoARoomWhoseNoWalkBoxIsLifted()
+    {
+        var level = OpenFloor();
+        var room = level.Exclusion(new Vector3(6.5f, 1, 0), new Vector3(7, 2, 21)); // the floor east of x 3
+        level.Bake();
+        var agent = level.Agent(new Vector3(-6, 0, 0));
+        var inside = new Vector3(7, 0, 0);
+        agent.SetDestination(inside);
+        level.Run(6f);
+        // Kept out: it waits at the edge of the box.
+        Assert.InRange(agent.Transform.Position.X, 1.5f, 3.1f);
+
+        room.SetActive(false);
+        level.Nav.Rebake();
+        Assert.True(agent.HasPath);
+        level.Run(4f);
+        Assert.True(Vector3.Distance(agent.Transform.Position, inside) <= agent.StoppingDistance + 0.02f, $"at {agent.Transform.Position}");
+    }
 }

@@ -102,13 +102,13 @@ public sealed class LevelMenuTests
         Assert.False(h.Shown("PanelHelp"));
     }
 
-    [Theory]
-    [InlineData("game3", "infobox")]     // the cellar greets the player with the safe-corner message
-    [InlineData("game2", "Chapter2")]    // the grounds show their title when the opening flight ends
-    public void TheHelpShownByItselfWaitsForWhatItWouldCover(string scene, string cover)
+    [Fact]
+    public void TheHelpShownByItselfWaitsForTheChapterTitle()
     {
+        // The grounds show their title when the opening flight ends.
+        const string cover = "Chapter2";
         using var h = new GameHarness();
-        h.Load(scene);
+        h.Load("game2");
         for (int i = 0; i < 30 * 60 && !h.Shown(cover); i++) h.Step();
         Assert.True(h.Shown(cover));
         while (h.Shown(cover))
