@@ -6,17 +6,18 @@ namespace Creakhouse.Game;
 /// The controls help: the level's goal on top, then the keys. It shows by itself once per level and run, as soon
 /// as the player has his own view (after the opening hands over), and goes after <see cref="AutoSeconds"/>; F1 and
 /// the pause menu bring it back at any time, with a close button. It never takes the pointer except on that button,
-/// so it does not stop the game or the mouse look. Shown by itself it steps aside while a message or a chapter title
-/// shows (it would half cover them), or while a catch or an event camera holds the view, and comes back for the rest
-/// of its time when they have gone.
+/// so it does not stop the game or the mouse look. It sits at the top of the screen, clear of the HUD. Shown by itself
+/// it steps aside while a message, a chapter title or the hall camera's warning shows (it would half cover them), while
+/// a panel that takes the pointer (a keypad, the settings) covers the middle of the screen, or while a catch or an
+/// event camera holds the view, and comes back for the rest of its time when they have gone.
 /// </summary>
 [SceneObjects("FPSController", "HelpClose")]
 public sealed class PanelHelp : Script
 {
     public const float AutoSeconds = 14f;
 
-    /// <summary>What the help shown by itself would half cover: the message box and the chapter titles.</summary>
-    private static readonly string[] GivesWayTo = { InfoBox.ObjectName, "Chapter1", "Chapter2" };
+    /// <summary>What the help shown by itself would half cover: the message box, the chapter titles, the camera's warning.</summary>
+    private static readonly string[] GivesWayTo = { InfoBox.ObjectName, "Chapter1", "Chapter2", "IcoCamera" };
 
     /// <summary>Levels whose help has shown by itself in this run.</summary>
     private static readonly HashSet<string> ShownIn = new();
@@ -66,11 +67,18 @@ public sealed class PanelHelp : Script
         }
         if (TimeLeft <= 0f) return;
         // It also gives way while the view is not the player's own: a catch or an event camera is not to be covered.
-        bool message = !PlayerHasControl(Scene) || Array.Exists(GivesWayTo, name => Scene.Find(name) is not null);
+        bool message = !PlayerHasControl(Scene) || SomethingToGiveWayTo();
         if (GameObject.ActiveSelf == message) GameObject.SetActive(!message);
         if (message) return;
         TimeLeft -= Time.UnscaledDeltaTime;
         if (TimeLeft <= 0f) Hide();
+    }
+
+    private bool SomethingToGiveWayTo()
+    {
+        foreach (var name in GivesWayTo)
+            if (Scene.Find(name) is not null) return true;
+        return Scene.Ui.HitControl(Runtime.ScreenSize / 2, includePassThrough: false) is not null;
     }
 
     /// <summary>The view is the player's own eyes: no opening, event camera or hiding place holds it.</summary>

@@ -179,7 +179,9 @@ public sealed class LabelFitTests
         h.Load("fixtures/player");
         h.Step();
         var menus = h.Obj("LevelMenus");
-        foreach (var name in new[] { "PauseMenu", "PanelSettings", "PanelHelp", "HelpClose" }) h.Obj(name).SetActive(true);
+        foreach (var name in new[] { "PauseMenu", "PanelSettings" }) h.Obj(name).SetActive(true);
+        // As F1 opens it, with its close button: shown by itself it would give way to the menus in the middle.
+        h.Script<PanelHelp>("PanelHelp").Show(closable: true);
         h.Step();
         h.Scene.Ui.Layout();
 

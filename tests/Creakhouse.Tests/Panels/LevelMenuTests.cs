@@ -120,18 +120,34 @@ public sealed class LevelMenuTests
         Assert.True(h.Shown("PanelHelp"));
     }
 
-    [Fact]
-    public void TheHelpShownByItselfStepsAsideForAMessageAndComesBackForItsTimeLeft()
+    [Theory]
+    [InlineData("message")]          // goes by itself after 5 s
+    [InlineData("camera warning")]   // the hall camera saw the player: the grandpa is coming
+    [InlineData("settings")]         // a panel that takes the pointer in the middle of the screen
+    public void TheHelpShownByItselfStepsAsideAndComesBackForItsTimeLeft(string cover)
     {
         using var room = new PlayerRoom();
         var h = room.H;
         Assert.True(h.Shown("PanelHelp"));
         h.Wait(PanelHelp.AutoSeconds - 4f);
-        InfoBox.Show(h.Script<PanelHelp>("PanelHelp"), "a message");
+        var help = h.Script<PanelHelp>("PanelHelp");
+        GameObject? shown = cover switch
+        {
+            "message" => null,
+            "camera warning" => UiCopy.Create(help, "UI/IcoCamera", "IcoCamera"),
+            _ => h.Scene.FindIncludingInactive("PanelSettings"),
+        };
+        if (shown is null) InfoBox.Show(help, "a message");
+        else shown.SetActive(true);
         h.Frames(2);
-        Assert.True(h.Shown(InfoBox.ObjectName));
         Assert.False(h.Shown("PanelHelp"));
         h.Wait(5.5f);
+        if (shown is not null)
+        {
+            Assert.False(h.Shown("PanelHelp"));
+            shown.SetActive(false);
+            h.Frames(2);
+        }
         Assert.True(h.Shown("PanelHelp"));
         Assert.False(h.Shown("HelpClose"));
         h.Wait(4.1f);
