@@ -21,7 +21,7 @@ public static class LevelBench
             Ads = new LoggingAdvertising(),
             Http = new FakeHttpProbe(""),
         };
-        return GameSession.Create(Game, options, new RecordingAudioOutput(), services, new GameLog { Quiet = true, Sink = null });
+        return GameSession.Create(Game, options, new SilentAudioOutput(), services, new GameLog { Quiet = true, Sink = null });
     }
 
     /// <summary>

@@ -237,7 +237,7 @@ public sealed class AudioSystem
 
     internal void Play(AudioSource src)
     {
-        if (src.CarryOver && !src.IsPlaying && _carried.FindIndex(c => c.Clip == src.Clip) is var held and >= 0)
+        if (src.CarryOver && !src.IsPlaying && CarriedVoice(src.Clip) is var held and >= 0)
         {
             (_, src.Voice, src.PlaybackTime) = _carried[held];
             _carried.RemoveAt(held);
@@ -259,6 +259,14 @@ public sealed class AudioSystem
         var shot = new OneShot { Clip = clip, Position = at, Volume = volume, Spatial = spatial, Min = min, Max = max };
         shot.Voice = Output.Start(clip, vol * CategoryGain(clip.Category), pan, 1f, false);
         _oneShots.Add(shot);
+    }
+
+    // A loop, not FindIndex with a lambda: capturing the source would allocate on every Play.
+    private int CarriedVoice(AudioClip? clip)
+    {
+        for (int i = 0; i < _carried.Count; i++)
+            if (_carried[i].Clip == clip) return i;
+        return -1;
     }
 
     internal void Stop(AudioSource src)

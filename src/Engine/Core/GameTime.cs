@@ -43,20 +43,25 @@ public sealed class SystemRandomSource : IRandomSource
 /// <summary>Lines for the console and for tests; errors are content or script faults.</summary>
 public sealed class GameLog
 {
-    private readonly List<string> _lines = new();
+    private const int MostLines = 5000;
+    // Sized for the most it keeps, so a long session does not grow it in the middle of play.
+    private readonly List<string> _lines = new(MostLines + 1);
 
     public Action<string>? Sink { get; set; } = Console.Error.WriteLine;
     public IReadOnlyList<string> Lines => _lines;
     public IEnumerable<string> Errors => _lines.Where(l => l.StartsWith("error: ", StringComparison.Ordinal));
     public bool Quiet { get; set; }
 
-    public void Info(string message) => Write("info: " + message, !Quiet);
-    public void Warn(string message) => Write("warning: " + message, true);
-    public void Error(string message) => Write("error: " + message, true);
+    /// <summary>Joins the pieces of a line; a line made of the same pieces before is not made again.</summary>
+    public TextJoin Join { get; } = new();
+
+    public void Info(string message) => Write(Join.Of("info: ", message), !Quiet);
+    public void Warn(string message) => Write(Join.Of("warning: ", message), true);
+    public void Error(string message) => Write(Join.Of("error: ", message), true);
 
     private void Write(string line, bool echo)
     {
-        if (_lines.Count > 5000) _lines.RemoveRange(0, 1000);
+        if (_lines.Count >= MostLines) _lines.RemoveRange(0, 1000);
         _lines.Add(line);
         if (echo) Sink?.Invoke(line);
     }

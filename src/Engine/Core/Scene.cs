@@ -176,10 +176,12 @@ public sealed class Scene
     internal void MakeRoomForParked()
     {
         int objects = 0, scripts = 0, sources = 0, cameras = 0, animators = 0, canvases = 0;
+        var parkedNamed = new Dictionary<List<GameObject>, int>();
         foreach (var go in Pool.AllParkedObjects())
         {
             objects++;
-            if (!_byName.ContainsKey(go.Name)) _byName[go.Name] = new List<GameObject>(1);
+            if (!_byName.TryGetValue(go.Name, out var named)) _byName[go.Name] = named = new List<GameObject>(1);
+            parkedNamed[named] = parkedNamed.GetValueOrDefault(named) + 1;
             foreach (var c in go.Components)
                 switch (c)
                 {
@@ -190,6 +192,7 @@ public sealed class Scene
                     case Canvas: canvases++; break;
                 }
         }
+        foreach (var (named, count) in parkedNamed) named.EnsureCapacity(named.Count + count);
         // Room too for what comes and goes outside the pool: a few objects destroyed in one frame.
         const int Slack = 16;
         _objects.EnsureCapacity(_objects.Count + objects + Slack);

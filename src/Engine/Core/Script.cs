@@ -94,5 +94,9 @@ public abstract class Script : Behaviour
     protected void LoadScene(string name) => Scene.Runtime.RequestLoad(name);
     protected void LoadScene(int buildIndex) => Scene.Runtime.RequestLoad(buildIndex);
 
-    protected void Log(string message) => Scene.Runtime.Log.Info($"{Name}/{GetType().Name}: {message}");
+    protected void Log(string message)
+    {
+        var log = Scene.Runtime.Log;
+        log.Info(log.Join.Of(Name, "/", GetType().Name, ": ", message));
+    }
 }

@@ -28,12 +28,15 @@ public sealed partial class PhysicsScene
         public int Stamp;
     }
 
-    private readonly Dictionary<long, TriggerPair> _pairs = new();
-    private readonly List<long> _staleKeys = new();
-    private List<PhysicsEvent> _events = new();
-    private List<PhysicsEvent> _dispatching = new();
-    private readonly List<PhysicsEvent> _contactEvents = new();
-    private readonly HashSet<(ulong, ulong)> _contactKeys = new();
+    // Each scene starts with room for the overlaps and reports of busy play, so that the first doors a pursuer
+    // pushes and the first bodies that land do not grow these mid-frame.
+    private const int EventRoom = 128;
+    private readonly Dictionary<long, TriggerPair> _pairs = new(EventRoom * 4);
+    private readonly List<long> _staleKeys = new(EventRoom);
+    private List<PhysicsEvent> _events = new(EventRoom);
+    private List<PhysicsEvent> _dispatching = new(EventRoom);
+    private readonly List<PhysicsEvent> _contactEvents = new(EventRoom);
+    private readonly HashSet<(ulong, ulong)> _contactKeys = new(EventRoom);
     private readonly Action<Arbiter> _onBeginCollide;
     private readonly Action<Script> _sendTriggerEnter, _sendTriggerExit, _sendCollisionEnter;
     private Collider? _callOther;

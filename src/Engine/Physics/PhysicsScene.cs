@@ -30,7 +30,7 @@ public sealed partial class PhysicsScene : IDisposable
     private readonly List<PhysicsBody> _movingBodies = new();
     private readonly List<ColliderShape> _triggerShapes = new();
     private readonly Dictionary<ulong, ColliderShape> _byShapeId = new();
-    private readonly List<IDynamicTreeProxy> _candidates = new();
+    private readonly List<IDynamicTreeProxy> _candidates = new(EventRoom * 2);
     private bool _listsDirty;
     private int _nextShapeId = 1;
     private bool _disposed;

@@ -10,8 +10,13 @@ public sealed class LoggingAdvertising : IAdvertising
     private const int MaxCalls = 1000;
     private readonly List<string> _calls = new();
     private readonly GameLog? _log;
+    private readonly TextJoin _join;
 
-    public LoggingAdvertising(GameLog? log = null) => _log = log;
+    public LoggingAdvertising(GameLog? log = null)
+    {
+        _log = log;
+        _join = log?.Join ?? new TextJoin();
+    }
 
     public IReadOnlyList<string> Calls => _calls;
     public bool IsInterstitialLoaded { get; private set; }
@@ -22,8 +27,8 @@ public sealed class LoggingAdvertising : IAdvertising
 
     public event Action? RewardEarned;
 
-    public void Initialize(string appId) => Record($"Initialize({appId})");
-    public void RequestBanner(string unitId, string position) => Record($"RequestBanner({unitId}, {position})");
+    public void Initialize(string appId) => Record(_join.Of("Initialize(", appId, ")"));
+    public void RequestBanner(string unitId, string position) => Record(_join.Of("RequestBanner(", unitId, ", ", position, ")"));
 
     public void ShowBanner()
     {
@@ -40,7 +45,7 @@ public sealed class LoggingAdvertising : IAdvertising
     public void LoadInterstitial(string unitId)
     {
         IsInterstitialLoaded = true;
-        Record($"LoadInterstitial({unitId})");
+        Record(_join.Of("LoadInterstitial(", unitId, ")"));
     }
 
     public void ShowInterstitial()
@@ -52,7 +57,7 @@ public sealed class LoggingAdvertising : IAdvertising
     public void LoadRewarded(string unitId)
     {
         IsRewardedLoaded = true;
-        Record($"LoadRewarded({unitId})");
+        Record(_join.Of("LoadRewarded(", unitId, ")"));
     }
 
     public void ShowRewarded()
@@ -68,6 +73,6 @@ public sealed class LoggingAdvertising : IAdvertising
         // A long session calls often (an interstitial per catch); keep the recent history only.
         if (_calls.Count >= MaxCalls) _calls.RemoveRange(0, MaxCalls / 4);
         _calls.Add(call);
-        _log?.Info("ads: " + call);
+        _log?.Info(_join.Of("ads: ", call));
     }
 }

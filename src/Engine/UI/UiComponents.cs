@@ -99,6 +99,12 @@ public sealed class ButtonBinding
     public object? Argument { get; set; }
     public string File { get; set; } = "";
     public int Line { get; set; }
+
+    // The method found for the target's script type the last time, with its bound argument made once: a click
+    // looks nothing up again and allocates nothing.
+    internal Type? BoundType;
+    internal System.Reflection.MethodInfo? BoundMethod;
+    internal object?[]? BoundArguments;
 }
 
 /// <summary>A control that calls its bindings when pressed and released on it.</summary>

@@ -13,15 +13,35 @@ public sealed class UiSystem
     private readonly Scene _scene;
     private readonly List<UiRect> _drawOrder = new();
     private readonly List<Canvas> _canvases = new();
-    private readonly Dictionary<int, Press> _presses = new();
+    private readonly Dictionary<int, Press> _presses = new(4);
 
-    private sealed class Press
+    // What a pointer pressed, a value in the table; presses and releases reach scripts through two cached
+    // callbacks reading the event being sent: a tap allocates nothing.
+    private struct Press
     {
         public GameObject? Control;
         public GameObject? Object3D;
     }
 
-    internal UiSystem(Scene scene) => _scene = scene;
+    private readonly Action<Script> _sendDown, _sendUp, _invokeBound;
+    private PointerEvent _sending;
+    private MethodInfo? _invoking;
+    private object?[] _invokingArguments = [];
+
+    internal UiSystem(Scene scene)
+    {
+        _scene = scene;
+        _sendDown = s => s.OnPointerDown(_sending);
+        _sendUp = s => s.OnPointerUp(_sending);
+        _invokeBound = s => _invoking!.Invoke(s, _invokingArguments);
+    }
+
+    private void Send(GameObject target, PointerEvent e, bool down)
+    {
+        _sending = e;
+        if (down) _scene.SendToScripts(target, "OnPointerDown", _sendDown);
+        else _scene.SendToScripts(target, "OnPointerUp", _sendUp);
+    }
 
     /// <summary>UI elements in drawing order (back to front) after the last layout.</summary>
     public IReadOnlyList<UiRect> DrawOrder => _drawOrder;
@@ -178,6 +198,7 @@ public sealed class UiSystem
         if (control is not null)
         {
             press.Control = control;
+            _presses[e.PointerId] = press;
             if (control.GetComponent<FixedJoystick>() is { } stick) stick.PointerId = e.PointerId;
             var button = control.GetComponent<Button>();
             if (button is not null && button.Interactable)
@@ -186,7 +207,7 @@ public sealed class UiSystem
                 Selected = control;
             }
             else Selected = null;   // the look field too: a press into the world selects nothing
-            _scene.SendToScripts(control, "OnPointerDown", s => s.OnPointerDown(e));
+            Send(control, e, down: true);
         }
         else Selected = null;
 
@@ -196,7 +217,8 @@ public sealed class UiSystem
             if (target is not null)
             {
                 press.Object3D = target;
-                _scene.SendToScripts(target, "OnPointerDown", s => s.OnPointerDown(e));
+                _presses[e.PointerId] = press;
+                Send(target, e, down: true);
             }
         }
     }
@@ -206,7 +228,7 @@ public sealed class UiSystem
         if (!_presses.Remove(e.PointerId, out var press)) return;
         if (press.Control is { } control && !control.IsDestroyed)
         {
-            _scene.SendToScripts(control, "OnPointerUp", s => s.OnPointerUp(e));
+            Send(control, e, down: false);
             var button = control.GetComponent<Button>();
             if (button is not null)
             {
@@ -217,7 +239,7 @@ public sealed class UiSystem
             }
         }
         if (press.Object3D is { } obj && !obj.IsDestroyed)
-            _scene.SendToScripts(obj, "OnPointerUp", s => s.OnPointerUp(e));
+            Send(obj, e, down: false);
     }
 
     /// <summary>The object whose collider is first under the screen point, seen from the view camera.</summary>
@@ -290,15 +312,27 @@ public sealed class UiSystem
             _scene.ReportOnce($"bind:{b.File}:{b.Line}", $"{b.File}:{b.Line}: '{b.Target}' has no script {b.Script}");
             return;
         }
-        var method = FindBindable(script.GetType(), b.Method);
+        if (b.BoundType != script.GetType())
+        {
+            b.BoundMethod = FindBindable(script.GetType(), b.Method);
+            b.BoundType = script.GetType();
+            b.BoundArguments = b.BoundMethod is null ? null : Arguments(b.BoundMethod, b.Argument);
+        }
+        var method = b.BoundMethod;
         if (method is null)
         {
             _scene.ReportOnce($"bind:{b.File}:{b.Line}", $"{b.File}:{b.Line}: {b.Script} has no method {b.Method}");
             return;
         }
+        _invoking = method;
+        _invokingArguments = argumentOverride is null ? b.BoundArguments! : Arguments(method, argumentOverride);
+        _scene.SafeCall(script, b.Method, _invokeBound);
+    }
+
+    private static object?[] Arguments(MethodInfo method, object? argument)
+    {
         var ps = method.GetParameters();
-        object?[] args = ps.Length == 0 ? Array.Empty<object?>() : new[] { ConvertArg(argumentOverride ?? b.Argument, ps[0].ParameterType) };
-        _scene.SafeCall(script, b.Method, s => method.Invoke(s, args));
+        return ps.Length == 0 ? Array.Empty<object?>() : new[] { ConvertArg(argument, ps[0].ParameterType) };
     }
 
     /// <summary>A public instance method with no parameter, or one int, float, bool or string parameter.</summary>
