@@ -419,7 +419,7 @@ internal sealed class DesktopHost : IDisposable
             Console.WriteLine($"{level}: fps median {m:F1}, fps p5 {p5:F1}, frame ms p95 {p95:F2} (render scale {_renderer.RenderScale})");
             double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency / Math.Max(1, frames);
             Console.Error.WriteLine($"bench: {frames} frames of '{level}' at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, render scale {_renderer.RenderScale}, {_renderer.StaticBatchCount} static meshes");
-            Console.Error.WriteLine($"bench: per frame {Ms(_benchUpdateTicks):F2} ms update, {Ms(_benchRenderTicks):F2} ms 3D submit, {Ms(_benchPresentTicks):F2} ms present; {_renderer.Stats}; UI redrawn {_ui.Redraws} times");
+            Console.Error.WriteLine($"bench: per frame {Ms(_benchUpdateTicks):F2} ms update, {Ms(_benchRenderTicks):F2} ms 3D submit, {Ms(_benchPresentTicks):F2} ms present; {_renderer.Stats}; UI redrawn {_ui.Redraws} times, covering {_ui.CoveredFraction:P0} of the window");
         }
         Console.WriteLine($"start: {_startMs:F0} ms to the first frame");
         var (median, fpsP5, msP95) = BenchFigures(all);

@@ -24,8 +24,11 @@ internal sealed class LightPicker
 
     private readonly (float key, Light light)[] _candidates = new (float, Light)[256];
     private readonly ShaderLight[] _chosen = new ShaderLight[MaxLights];
+    private readonly Light?[] _chosenLights = new Light?[MaxLights];
 
     public ReadOnlySpan<ShaderLight> Chosen => _chosen.AsSpan(0, Count);
+    /// <summary>The lights behind <see cref="Chosen"/>, in the same order.</summary>
+    public ReadOnlySpan<Light?> ChosenLights => _chosenLights.AsSpan(0, Count);
     public int Count { get; private set; }
 
     public void Pick(IReadOnlyList<Light> lights, Vector3 cameraPosition, float time, int maxLights = MaxLights)
@@ -49,8 +52,10 @@ internal sealed class LightPicker
                 if (_candidates[j].key < _candidates[best].key) best = j;
             (_candidates[i], _candidates[best]) = (_candidates[best], _candidates[i]);
             _chosen[i] = ToShader(_candidates[i].light, time);
+            _chosenLights[i] = _candidates[i].light;
         }
         for (int i = 0; i < n; i++) _candidates[i] = default;
+        for (int i = Count; i < MaxLights; i++) _chosenLights[i] = null;
     }
 
     /// <summary>
@@ -104,24 +109,32 @@ internal sealed class LightPicker
         return mask;
     }
 
+    public static bool InsideRoom(Vector3 p, StaticCells.RoomBox room) => Inside(p, room);
+
     private static bool Inside(Vector3 p, StaticCells.RoomBox room) =>
         p.X >= room.Min.X - RoomMargin && p.Y >= room.Min.Y - RoomMargin && p.Z >= room.Min.Z - RoomMargin &&
         p.X <= room.Max.X + RoomMargin && p.Y <= room.Max.Y + RoomMargin && p.Z <= room.Max.Z + RoomMargin;
 
-    private static ShaderLight ToShader(Light l, float time)
+    private static ShaderLight ToShader(Light l, float time) => Describe(l) with { Color = FrameColor(l, time) };
+
+    /// <summary>A light's place, reach and cone, with its colour at full strength and no flicker.</summary>
+    public static ShaderLight Describe(Light l)
     {
-        float intensity = l.Intensity * FlickerFactor(l.Flicker, time, l.GetHashCode() & 0xFFFF);
         var t = l.Transform;
         return new ShaderLight
         {
             Position = t.Position,
             Range = MathF.Max(0.01f, l.Range),
-            Color = new Vector3(l.Color.R, l.Color.G, l.Color.B) * intensity,
+            Color = new Vector3(l.Color.R, l.Color.G, l.Color.B) * l.Intensity,
             Kind = (int)l.Kind,
             Direction = t.Forward,
             CosCutoff = MathF.Cos(Math.Clamp(l.SpotAngle, 1f, 179f) * 0.5f * MathUtil.Deg2Rad),
         };
     }
+
+    /// <summary>A light's colour times its strength at <paramref name="time"/>, its flicker included.</summary>
+    public static Vector3 FrameColor(Light l, float time) =>
+        new Vector3(l.Color.R, l.Color.G, l.Color.B) * (l.Intensity * FlickerFactor(l.Flicker, time, l.GetHashCode() & 0xFFFF));
 
     /// <summary>
     /// Brightness multiplier of a flickering bulb: a smooth wobble plus short dips, deeper with a larger

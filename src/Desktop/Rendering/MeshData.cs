@@ -16,6 +16,10 @@ internal sealed class MeshData
     public readonly List<uint> Colors = new();
     public readonly List<float> Emission = new();
     public readonly List<int> Indices = new();
+    /// <summary>The light-map charts, when the mesh is charted (<see cref="Lightmaps.Charted"/>).</summary>
+    public readonly List<LightmapChart> Charts = new();
+    /// <summary>Each vertex's place in the light map, once laid out (<see cref="Lightmaps.LayOut"/>).</summary>
+    public readonly List<Vector2> LightUvs = new();
 
     /// <summary>Most vertices one GPU mesh may hold: indices are 16-bit.</summary>
     public const int MaxVertices = 65535;
@@ -31,6 +35,8 @@ internal sealed class MeshData
         Colors.Clear();
         Emission.Clear();
         Indices.Clear();
+        Charts.Clear();
+        LightUvs.Clear();
     }
 
     public int AddVertex(Vector3 p, Vector3 n, Vector2 uv)
@@ -96,6 +102,7 @@ internal sealed class MeshData
             // A mirroring matrix (negative scale) flips the winding; AddTriangle turns it back.
             AddTriangle(a, b, c);
         }
+        AppendCharts(src, baseIndex);
     }
 
     /// <summary>
@@ -125,6 +132,14 @@ internal sealed class MeshData
         }
         for (int i = 0; i < src.Indices.Count; i += 3)
             AddTriangle(baseIndex + src.Indices[i], baseIndex + src.Indices[i + 1], baseIndex + src.Indices[i + 2]);
+        AppendCharts(src, baseIndex);
+    }
+
+    private void AppendCharts(MeshData src, int baseVertex)
+    {
+        int baseIndex = Indices.Count - src.Indices.Count;
+        foreach (var c in src.Charts)
+            Charts.Add(c with { FirstVertex = c.FirstVertex + baseVertex, FirstIndex = c.FirstIndex + baseIndex });
     }
 
     /// <summary>Texture coordinates from a position on the plane across the normal's largest axis.</summary>

@@ -23,8 +23,13 @@ internal sealed unsafe partial class SceneRenderer
     private void ClearScene()
     {
         foreach (var b in _batches)
+        {
             foreach (var m in b.Meshes) Raylib.UnloadMesh(m);
+            UnloadMaps(b);
+        }
         _batches.Clear();
+        _sceneLights.Clear();
+        _lightStates.Clear();
         _cells.Clear();
         _rooms.Clear();
         _roomPieces.Clear();

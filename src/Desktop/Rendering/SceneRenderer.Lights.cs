@@ -19,9 +19,8 @@ internal sealed unsafe partial class SceneRenderer
         var ambient = new Vector3(env.Ambient.R, env.Ambient.G, env.Ambient.B);
         var fogColor = new Vector3(fog.R, fog.G, fog.B);
         float density = MathF.Max(0f, env.FogDensity);
-        _opaque.SetFrame(camPos, ambient, fogColor, density, chosen.Length, _lightPosRange, _lightColorKind, _lightDirCutoff);
-        _glossy.SetFrame(camPos, ambient, fogColor, density, chosen.Length, _lightPosRange, _lightColorKind, _lightDirCutoff);
-        _alphaTested.SetFrame(camPos, ambient, fogColor, density, chosen.Length, _lightPosRange, _lightColorKind, _lightDirCutoff);
+        foreach (var program in _programs)
+            program.SetFrame(camPos, ambient, fogColor, density, chosen.Length, _lightPosRange, _lightColorKind, _lightDirCutoff);
     }
 
     /// <summary>
@@ -38,4 +37,8 @@ internal sealed unsafe partial class SceneRenderer
     }
 
     private SurfaceProgram ProgramFor(string material) => _specular[material] > 0f ? _glossy : _opaque;
+
+    /// <summary>The light-mapped variant for a static batch: with highlights, with live lights, or the map alone.</summary>
+    private SurfaceProgram BakedProgramFor(string material, int liveMask) =>
+        _specular[material] > 0f ? _lightmappedGlossy : liveMask != 0 ? _lightmapped : _lightmapOnly;
 }

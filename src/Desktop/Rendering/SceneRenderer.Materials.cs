@@ -40,6 +40,8 @@ internal sealed unsafe partial class SceneRenderer
         mesh.AllocTexCoords2();
         mesh.AllocColors();
         mesh.AllocIndices();
+        bool lightmapped = d.LightUvs.Count == d.VertexCount;
+        if (lightmapped) mesh.AllocTangents();
         var pos = mesh.VerticesAs<Vector3>();
         var nor = mesh.NormalsAs<Vector3>();
         var uv = mesh.TexCoordsAs<Vector2>();
@@ -53,6 +55,12 @@ internal sealed unsafe partial class SceneRenderer
             uv[i] = d.Uvs[i];
             uv2[i] = new Vector2(d.Emission[i], 0);
             col[i] = d.Colors[i];
+        }
+        if (lightmapped)
+        {
+            // The light-map coordinate rides in the tangent slot, which nothing else here uses.
+            var tan = mesh.TangentsAs<Vector4>();
+            for (int i = 0; i < d.VertexCount; i++) tan[i] = new Vector4(d.LightUvs[i], 0f, 0f);
         }
         for (int i = 0; i < d.Indices.Count; i++) idx[i] = (ushort)d.Indices[i];
         Raylib.UploadMesh(ref mesh, false);

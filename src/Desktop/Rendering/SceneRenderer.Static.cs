@@ -17,6 +17,18 @@ internal sealed unsafe partial class SceneRenderer
         public readonly List<int> Versions = new();
         public readonly List<bool> Visible = new();
         public readonly List<Mesh> Meshes = new();
+        /// <summary>The meshes' CPU data and light-map layouts, kept to bake the maps again when a lamp moves.</summary>
+        public readonly List<MeshData> Chunks = new();
+        public readonly List<Lightmaps.Layout> Layouts = new();
+        /// <summary>One light map per mesh, holding the lamps of <see cref="Mapped"/>.</summary>
+        public readonly List<Texture2D> Maps = new();
+        /// <summary>The lamps in the maps, strongest first; <see cref="Flickering"/> is one of them, or null.</summary>
+        public readonly List<Light> Mapped = new();
+        public Light? Flickering;
+        /// <summary>The chosen lamps as the bake reads them, and the texels baked and not yet uploaded.</summary>
+        public readonly List<ShaderLight> SteadyBake = new();
+        public ShaderLight? FlickerBake;
+        public readonly List<byte[]> Pixels = new();
         public Vector3 BoundsMin, BoundsMax;
         /// <summary>
         /// The room whose own geometry the batch is (it lies within the room's box), or -1: a grid cell, or
@@ -50,6 +62,8 @@ internal sealed unsafe partial class SceneRenderer
 
     public void OnSceneLoaded(Scene scene)
     {
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
+        BakeTicks = 0;
         ClearScene();
         _scene = scene;
         _layout = StaticLayout.Of(scene);
@@ -59,6 +73,7 @@ internal sealed unsafe partial class SceneRenderer
         for (int c = 0; c < _layout.CellCount; c++)
             _cells.Add(new StaticCell { Room = _layout.RoomOfCell[c], RoomIndex = _layout.RoomIndexOfCell[c] });
         _rooms.AddRange(_layout.Rooms);
+        RegisterLights(scene);
         // One batch per cell and material. Furniture comes first in a batch and floors, walls and ceilings after
         // it: triangles are drawn in order, so the hidden parts of the big surfaces fail the depth test instead
         // of being shaded twice.
@@ -85,7 +100,8 @@ internal sealed unsafe partial class SceneRenderer
         }
         for (int i = 0; i < renderers.Count; i++)
             if (_layout.IsRoomPiece(i)) _roomPieces.Add(renderers[i]);
-        foreach (var b in _batches) Rebuild(b);
+        foreach (var b in _batches) Rebuild(b, bakeNow: false);
+        BakeChosen();
         _visibility.SetPortals(RoomPortals.Build(_layout, scene));
         _portalsStale = false;
         if (_drawKeys.Length < _batches.Count)
@@ -93,9 +109,19 @@ internal sealed unsafe partial class SceneRenderer
             _drawKeys = new float[_batches.Count];
             _drawOrder = new int[_batches.Count];
         }
+        LoadMs = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
     }
 
-    private void Rebuild(StaticBatch b)
+    /// <summary>How long the last scene's static geometry took to build, light maps included, and the maps alone.</summary>
+    public double LoadMs { get; private set; }
+    public double BakeMs => BakeTicks * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+    private long BakeTicks;
+
+    /// <summary>
+    /// Builds the batch's meshes again from its visible members and chooses its lamps; the maps are baked at
+    /// once, or with <paramref name="bakeNow"/> false left in <see cref="_toBake"/> for one parallel bake.
+    /// </summary>
+    private void Rebuild(StaticBatch b, bool bakeNow = true)
     {
         foreach (var m in b.Meshes) Raylib.UnloadMesh(m);
         b.Meshes.Clear();
@@ -108,8 +134,16 @@ internal sealed unsafe partial class SceneRenderer
             b.Visible[i] = visible;
             b.Versions[i] = r.Transform.Version;
         }
-        var chunks = StaticMeshBuilder.Build(b.Members, b.Visible, UvPerUnit(b.Material, 1f), out b.BoundsMin, out b.BoundsMax);
-        foreach (var chunk in chunks) b.Meshes.Add(Upload(chunk, keepUvs: false));
+        var chunks = StaticMeshBuilder.Build(b.Members, b.Visible, UvPerUnit(b.Material, 1f), out b.BoundsMin, out b.BoundsMax, charted: true);
+        b.Chunks.Clear();
+        b.Layouts.Clear();
+        UnloadMaps(b);
+        foreach (var chunk in chunks)
+        {
+            b.Layouts.Add(Lightmaps.LayOut(chunk));
+            b.Chunks.Add(chunk);
+            b.Meshes.Add(Upload(chunk, keepUvs: false));
+        }
         var cell = _cells[b.Cell];
         b.OwnRoom = cell.Room is { } box && b.BoundsMin.X <= b.BoundsMax.X &&
             Vector3.Min(b.BoundsMin - box.Min, box.Max - b.BoundsMax) is var inset &&
@@ -122,6 +156,8 @@ internal sealed unsafe partial class SceneRenderer
             cell.BoundsMin = Vector3.Min(cell.BoundsMin, other.BoundsMin);
             cell.BoundsMax = Vector3.Max(cell.BoundsMax, other.BoundsMax);
         }
+        if (b.Chunks.Count > 0 && Choose(b, onlyIfChanged: false)) _toBake.Add(b);
+        if (bakeNow) BakeChosen();
     }
 
     private static bool Changed(StaticBatch b)
@@ -143,6 +179,7 @@ internal sealed unsafe partial class SceneRenderer
     {
         foreach (var b in _batches)
             if (Changed(b)) Rebuild(b);
+        TrackLights();
         if (_portalsStale && _layout is not null)
         {
             _visibility.SetPortals(RoomPortals.Build(_layout, scene));
@@ -156,7 +193,7 @@ internal sealed unsafe partial class SceneRenderer
     /// test before it is shaded. A batch is rebuilt
     /// when one of its members moved, hid or showed.
     /// </summary>
-    private void DrawStatic(in ViewFrustum frustum, Vector3 camPos)
+    private void DrawStatic(in ViewFrustum frustum, Vector3 camPos, float time)
     {
         int n = 0;
         for (int i = 0; i < _batches.Count; i++)
@@ -176,19 +213,25 @@ internal sealed unsafe partial class SceneRenderer
         foreach (var cell in _cells)
             cell.LightMask = cell.Room is { } room ? LightPicker.RoomMask(lights, room, outside) : AllLights;
         int lightDraws = 0;
+        LastStaticLive = 0;
         for (int k = 0; k < n; k++)
         {
             var b = _batches[_drawOrder[k]];
-            var mat = _materials[b.Material];
+            var mat = _bakedMaterials[b.Material];
             mat.Maps[(int)MaterialMapIndex.Albedo].Color = RlColor.White;
-            var program = ProgramFor(b.Material);
+            // The lamps in the batch's map are not lit again live; any other light that reaches it is.
+            int mask = LightPicker.ReachMask(lights, b.BoundsMin, b.BoundsMax) & _cells[b.Cell].LightMask & ~MappedMask(b);
+            var program = BakedProgramFor(b.Material, mask);
+            mat.Shader = program.Shader;
             program.SetSurface(0f, _specular[b.Material]);
-            int mask = LightPicker.ReachMask(lights, b.BoundsMin, b.BoundsMax) & _cells[b.Cell].LightMask;
+            SetBakedLights(program, b, time);
             program.SetLights(mask);
-            lightDraws += System.Numerics.BitOperations.PopCount((uint)mask);
-            foreach (var m in b.Meshes)
+            lightDraws += System.Numerics.BitOperations.PopCount((uint)mask) + b.Mapped.Count;
+            LastStaticLive += System.Numerics.BitOperations.PopCount((uint)mask);
+            for (int c = 0; c < b.Meshes.Count; c++)
             {
-                Raylib.DrawMesh(m, mat, Matrix4x4.Identity);
+                mat.Maps[(int)MaterialMapIndex.Metalness].Texture = b.Maps[c];
+                Raylib.DrawMesh(b.Meshes[c], mat, Matrix4x4.Identity);
                 LastDrawCalls++;
             }
         }

@@ -22,6 +22,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private readonly Shader _cutout;
     private readonly Shader _glossyShader;
     private readonly Shader _flat;
+    private readonly Shader _lightmapShader, _lightmapGlossyShader, _lightmapOnlyShader;
+    private readonly Dictionary<string, Material> _bakedMaterials = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Material> _materials = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> _tileMetres = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> _specular = new(StringComparer.Ordinal);
@@ -49,7 +51,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private RenderTexture2D _target;
     private bool _hasTarget;
 
-    private readonly SurfaceProgram _opaque, _glossy, _alphaTested;
+    private readonly SurfaceProgram _opaque, _glossy, _alphaTested, _lightmapped, _lightmappedGlossy, _lightmapOnly;
+    // Every variant of the surface shader: each gets the frame's and the view's uniforms.
+    private readonly SurfaceProgram[] _programs;
     private readonly ViewUniforms _flatView;
 
     private readonly record struct MeshKey(PrimitiveShape Shape, Vector3 Size, float UvPerUnit);
@@ -62,9 +66,16 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _cutout = Raylib.LoadShaderFromMemory(Shaders.SurfaceVertex, Shaders.CutoutFragment);
         _glossyShader = Raylib.LoadShaderFromMemory(Shaders.SurfaceVertex, Shaders.GlossyFragment);
         _flat = Raylib.LoadShaderFromMemory(null, Shaders.FlatFragment);
+        _lightmapShader = Raylib.LoadShaderFromMemory(Shaders.LightmapVertex, Shaders.LightmapFragment);
+        _lightmapGlossyShader = Raylib.LoadShaderFromMemory(Shaders.LightmapVertex, Shaders.LightmapGlossyFragment);
+        _lightmapOnlyShader = Raylib.LoadShaderFromMemory(Shaders.LightmapVertex, Shaders.LightmapOnlyFragment);
         _opaque = new SurfaceProgram(_surface);
         _glossy = new SurfaceProgram(_glossyShader);
         _alphaTested = new SurfaceProgram(_cutout);
+        _lightmapped = new SurfaceProgram(_lightmapShader);
+        _lightmappedGlossy = new SurfaceProgram(_lightmapGlossyShader);
+        _lightmapOnly = new SurfaceProgram(_lightmapOnlyShader);
+        _programs = new[] { _opaque, _glossy, _alphaTested, _lightmapped, _lightmappedGlossy, _lightmapOnly };
         _flatView = new ViewUniforms(_flat);
 
         var tiles = ProceduralTextures.GenerateAll().GetAwaiter().GetResult();
@@ -82,6 +93,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             Raylib.SetTextureWrap(tex, TextureWrap.Repeat);
             _specular[name] = ProceduralTextures.Specular(name);
             _materials[name] = MakeMaterial(tex, shader: _specular[name] > 0f ? _glossyShader : _surface);
+            _bakedMaterials[name] = MakeMaterial(tex, shader: _specular[name] > 0f ? _lightmapGlossyShader : _lightmapShader);
             _tileMetres[name] = ProceduralTextures.MetresPerTile(name);
         }
         _textQuad = Upload(Primitives.Build(PrimitiveShape.Quad, Vector3.One), keepUvs: true);
@@ -95,13 +107,16 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     public int StaticBatchCount => _batches.Sum(b => b.Meshes.Count);
     public int LastDrawCalls { get; private set; }
     public int LastStaticDrawn { get; private set; }
+    /// <summary>Lights lit live (not from a light map) over the static draws of the last frame.</summary>
+    public int LastStaticLive { get; private set; }
     /// <summary>Lights per static draw in the last frame, on average.</summary>
     public float LastStaticLights { get; private set; }
     public int LastGroupsDrawn { get; private set; }
     public int LastPartsDrawn { get; private set; }
-    public string Stats => $"{LastDrawCalls} draw calls: {LastStaticDrawn} of {_batches.Count} static batches in {_cells.Count} cells ({_rooms.Count} rooms, {LastStaticLights:0.0} lights each; " +
+    public string Stats => $"{LastDrawCalls} draw calls: {LastStaticDrawn} of {_batches.Count} static batches in {_cells.Count} cells ({_rooms.Count} rooms, {LastStaticLights:0.0} lights each, {LastStaticLive} live in all; " +
         $"{(_visibility.SeesEverything ? "every room in view" : $"{_visibility.RoomsSeen} rooms seen through {_visibility.ConeCount} cones")}), " +
-        $"{LastGroupsDrawn} merged groups, {LastPartsDrawn} single parts, {_transparent.Count} see-through; {_groups.GroupCount} groups tracked";
+        $"{LastGroupsDrawn} merged groups, {LastPartsDrawn} single parts, {_transparent.Count} see-through; {_groups.GroupCount} groups tracked; " +
+        $"static geometry built in {LoadMs:0} ms, {BakeMs:0} ms of it light maps";
 
     private const int AllLights = -1;
 
@@ -164,13 +179,11 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         SetFrameUniforms(env, cam, camPos, time);
         var texel = new Vector2(1f / w, 1f / h);
         float grain = frame % 64;
-        _opaque.View.Set(texel, Vignette, grain);
-        _glossy.View.Set(texel, Vignette, grain);
-        _alphaTested.View.Set(texel, Vignette, grain);
+        foreach (var program in _programs) program.View.Set(texel, Vignette, grain);
         _flatView.Set(texel, Vignette, grain);
 
         DrawGroups(frustum, frame, camPos);
-        DrawStatic(frustum, camPos);
+        DrawStatic(frustum, camPos, time);
         // Inside closed rooms every pixel is covered: the far-plane quad would only be rasterised and depth-tested away.
         if (!_visibility.Enclosed) DrawBackground(background, proj, view);
         DrawTransparent(frustum);
@@ -205,5 +218,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Raylib.UnloadShader(_cutout);
         Raylib.UnloadShader(_glossyShader);
         Raylib.UnloadShader(_flat);
+        Raylib.UnloadShader(_lightmapShader);
+        Raylib.UnloadShader(_lightmapOnlyShader);
+        Raylib.UnloadShader(_lightmapGlossyShader);
     }
 }

@@ -10,6 +10,7 @@ internal sealed unsafe class SurfaceProgram
     private readonly Shader _shader;
     private readonly int _viewPos, _ambient, _fogColor, _fogDensity, _emission, _specular;
     private readonly int _lightCount, _lightPosRange, _lightColorKind, _lightDirCutoff;
+    private readonly int _flickerColor, _bakedColor, _bakedPos, _bakedCount;
     private float _lastEmission = float.NaN, _lastSpecular = float.NaN;
     private int _frameLightCount, _lastLightMask;
     private Vector4[] _framePosRange = Array.Empty<Vector4>(), _frameColorKind = Array.Empty<Vector4>(), _frameDirCutoff = Array.Empty<Vector4>();
@@ -18,6 +19,7 @@ internal sealed unsafe class SurfaceProgram
     private readonly Vector4[] _dirCutoff = new Vector4[LightPicker.MaxLights];
 
     public readonly ViewUniforms View;
+    public Shader Shader => _shader;
 
     public SurfaceProgram(Shader shader)
     {
@@ -33,6 +35,25 @@ internal sealed unsafe class SurfaceProgram
         _lightPosRange = Raylib.GetShaderLocation(shader, "lightPosRange");
         _lightColorKind = Raylib.GetShaderLocation(shader, "lightColorKind");
         _lightDirCutoff = Raylib.GetShaderLocation(shader, "lightDirCutoff");
+        _flickerColor = Raylib.GetShaderLocation(shader, "flickerColor");
+        _bakedColor = Raylib.GetShaderLocation(shader, "bakedColor");
+        _bakedPos = Raylib.GetShaderLocation(shader, "bakedPos");
+        _bakedCount = Raylib.GetShaderLocation(shader, "bakedCount");
+    }
+
+    /// <summary>
+    /// The light map's flickering lamp this frame and, for highlights, the strongest mapped lamps (position or
+    /// direction with w = 1 or 0; colour with w = 1/range).
+    /// </summary>
+    public void SetBaked(Vector3 flickerColor, Vector4[] positions, Vector4[] colors, int count)
+    {
+        if (_flickerColor < 0) return;
+        Raylib.SetShaderValue(_shader, _flickerColor, flickerColor, ShaderUniformDataType.Vec3);
+        if (_bakedPos < 0) return;
+        Raylib.SetShaderValue(_shader, _bakedCount, count, ShaderUniformDataType.Int);
+        if (count <= 0) return;
+        fixed (Vector4* p = positions) Raylib.SetShaderValueV(_shader, _bakedPos, p, ShaderUniformDataType.Vec4, count);
+        fixed (Vector4* p = colors) Raylib.SetShaderValueV(_shader, _bakedColor, p, ShaderUniformDataType.Vec4, count);
     }
 
     public void SetFrame(Vector3 viewPos, Vector3 ambient, Vector3 fogColor, float fogDensity, int lightCount,

@@ -41,6 +41,8 @@ internal static class Shaders
         #define MAX_LIGHTS 12
         //CUTOUT
         //GLOSSY
+        //LIGHTMAP
+        //MAPONLY
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec3 fragNormal;
@@ -59,6 +61,18 @@ internal static class Shaders
         uniform vec4 lightPosRange[MAX_LIGHTS];   // position (directional: towards the light), w = 1/range (0: no fall-off)
         uniform vec4 lightColorKind[MAX_LIGHTS];  // colour, w = 1 for a light at a position, 0 for a direction
         uniform vec4 lightDirCutoff[MAX_LIGHTS];  // spot direction, w = cosine of the half angle (-2: no cone)
+        #ifdef LIGHTMAP
+        in vec2 fragLightUv;
+        // rgb: the steady lamps' light, alpha: the flickering lamp's reach; both as square roots (rgb of a
+        // quarter of the light), which keeps the dark end, where the eye sees steps, fine.
+        uniform sampler2D texture1;
+        uniform vec3 flickerColor;                // this frame's colour times strength of the flickering lamp
+        #ifdef GLOSSY
+        uniform int bakedCount;
+        uniform vec4 bakedPos[4];                 // the lamps' positions (w = 1) or directions towards them (w = 0)
+        uniform vec4 bakedColor[4];               // their colours, w = 1/range (0: no fall-off)
+        #endif
+        #endif
         out vec4 finalColor;
         void main()
         {
@@ -73,6 +87,29 @@ internal static class Shaders
             vec3 v = toEye / max(eyeDist, 0.0001);
             vec3 light = ambient;
             vec3 spec = vec3(0.0);
+        #ifdef LIGHTMAP
+            vec4 baked = texture(texture1, fragLightUv);
+            light += baked.rgb * baked.rgb * 4.0 + flickerColor * (baked.a * baked.a);
+        #ifdef GLOSSY
+            // The highlights of the strongest mapped lamps, with their fall-off but not their cones.
+            for (int k = 0; k < 4; k++)
+            {
+                if (k >= bakedCount) break;
+                vec3 d = bakedPos[k].xyz - fragPosition * bakedPos[k].w;
+                float dist2 = max(dot(d, d), 1e-8);
+                float invDist = inversesqrt(dist2);
+                float x = clamp(1.0 - dist2 * invDist * bakedColor[k].w, 0.0, 1.0);
+                float p1 = max(dot(n, normalize(d * invDist + v)), 0.0);
+                float p2 = p1 * p1;
+                float p4 = p2 * p2;
+                float p8 = p4 * p4;
+                float p16 = p8 * p8;
+                float p32 = p16 * p16;
+                spec += bakedColor[k].rgb * (x * x * p32 * p8);
+            }
+        #endif
+        #endif
+        #ifndef MAPONLY
             // One path for every kind of light, without branches (a software rasteriser runs both sides of
             // an if): a directional light comes as a direction with w = 0 in lightColorKind and no fall-off, a
             // point light as a cone that covers everything.
@@ -102,6 +139,7 @@ internal static class Shaders
                 spec += c * (p32 * p8);
         #endif
             }
+        #endif
         #ifdef GLOSSY
             spec *= specular;
         #endif
@@ -118,6 +156,19 @@ internal static class Shaders
     /// the rasteriser reject hidden fragments before shading them (a large win on software GL).
     /// </summary>
     public static string CutoutFragment => SurfaceFragment.Replace("//CUTOUT", "#define CUTOUT");
+
+    /// <summary>The static geometry's variants: room lamps read from a light map, other lights live.</summary>
+    public static string LightmapFragment => SurfaceFragment.Replace("//LIGHTMAP", "#define LIGHTMAP");
+
+    public static string LightmapGlossyFragment => LightmapFragment.Replace("//GLOSSY", "#define GLOSSY");
+
+    /// <summary>A matte light-mapped surface that no live light reaches: no light loop at all.</summary>
+    public static string LightmapOnlyFragment => LightmapFragment.Replace("//MAPONLY", "#define MAPONLY");
+
+    /// <summary>The vertex stage for light-mapped meshes: the map coordinate comes in the tangent slot.</summary>
+    public static readonly string LightmapVertex = SurfaceVertex
+        .Replace("out float fragEmission;", "out float fragEmission;\n    in vec4 vertexTangent;\n    out vec2 fragLightUv;")
+        .Replace("fragEmission = vertexTexCoord2.x;", "fragEmission = vertexTexCoord2.x;\n        fragLightUv = vertexTangent.xy;");
 
     /// <summary>
     /// The opaque variant with highlights, for materials with a specular amount; matte surfaces (most of a house)

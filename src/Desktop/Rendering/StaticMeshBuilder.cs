@@ -13,10 +13,13 @@ internal static class StaticMeshBuilder
     public static Matrix4x4 PlacementOf(MeshRenderer r) =>
         Matrix4x4.CreateFromQuaternion(MathUtil.FromEuler(r.RotationOffset)) * Matrix4x4.CreateTranslation(r.Offset) * r.Transform.LocalToWorld;
 
+    /// <param name="charted">Group each shape's triangles into light-map charts (<see cref="Lightmaps.Charted"/>).</param>
     /// <param name="uvPerUnitAtTilingOne">Texture repeats per metre of the material at tiling 1; each renderer's tiling multiplies it.</param>
     public static List<MeshData> Build(IReadOnlyList<MeshRenderer> members, IReadOnlyList<bool> visible, float uvPerUnitAtTilingOne,
-        out Vector3 boundsMin, out Vector3 boundsMax, int maxVertices = MeshData.MaxVertices)
+        out Vector3 boundsMin, out Vector3 boundsMax, int maxVertices = MeshData.MaxVertices, bool charted = false)
     {
+        // Charting is per shape and size: the same box in a hundred places is charted once.
+        var chartedShapes = charted ? new Dictionary<(PrimitiveShape, Vector3), MeshData>() : null;
         var chunks = new List<MeshData>();
         var data = new MeshData();
         boundsMin = new Vector3(float.MaxValue);
@@ -25,7 +28,10 @@ internal static class StaticMeshBuilder
         {
             if (!visible[i]) continue;
             var r = members[i];
-            var shape = Primitives.Build(r.Shape, r.Size);
+            MeshData shape;
+            if (chartedShapes is null) shape = Primitives.Build(r.Shape, r.Size);
+            else if (!chartedShapes.TryGetValue((r.Shape, r.Size), out shape!))
+                chartedShapes[(r.Shape, r.Size)] = shape = Lightmaps.Charted(Primitives.Build(r.Shape, r.Size));
             if (data.VertexCount + shape.VertexCount > maxVertices && data.VertexCount > 0)
             {
                 chunks.Add(data);

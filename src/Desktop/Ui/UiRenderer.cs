@@ -23,12 +23,18 @@ internal sealed class UiRenderer : IDisposable
     private readonly HashSet<string> _unknownIcons = new(StringComparer.Ordinal);
     private readonly Dictionary<string, byte[]> _overlayTexts = new(StringComparer.Ordinal);
     private readonly UiSnapshot _snapshot = new();
+    private readonly UiCoverage _coverage = new();
+    // Set while the cache is drawn: the settled rectangles mark what of the window it covers.
+    private bool _marking;
     private Scene? _scene;
     private RenderTexture2D _cache;
     private bool _hasCache, _cacheValid;
 
     /// <summary>Frames in which the canvases were drawn afresh (the others showed the cached image).</summary>
     public int Redraws { get; private set; }
+
+    /// <summary>The share of the window the cached image is drawn over each frame.</summary>
+    public float CoveredFraction => _coverage.Fraction;
 
     private sealed class CachedLabel
     {
@@ -115,14 +121,24 @@ internal sealed class UiRenderer : IDisposable
             // over the 3D view with premultiplied blending gives what drawing each shape there would have given.
             Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
             Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+            _coverage.Clear(w, h);
+            _marking = true;
             DrawRects(live: false);
+            _marking = false;
+            _coverage.Finish();
             Raylib.EndBlendMode();
             Raylib.EndTextureMode();
             _cacheValid = true;
         }
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-        // Render textures are stored bottom-up, hence the negative source height.
-        Raylib.DrawTextureRec(_cache.Texture, new Rectangle(0, 0, w, -h), Vector2.Zero, RlColor.White);
+        // Only the parts with something in them. Render textures are stored bottom-up: a part's rows are counted
+        // from the bottom, and the negative source height turns it the right way up.
+        var parts = _coverage.Rects;
+        for (int i = 0; i < parts.Count; i++)
+        {
+            var (x, y, rw, rh) = parts[i];
+            Raylib.DrawTexturePro(_cache.Texture, new Rectangle(x, h - y - rh, rw, -rh), new Rectangle(x, y, rw, rh), Vector2.Zero, 0f, RlColor.White);
+        }
         Raylib.EndBlendMode();
         DrawRects(live: true);
     }
@@ -161,6 +177,7 @@ internal sealed class UiRenderer : IDisposable
     {
         var color = SceneRenderer.ToRl(Mul(img.Color, tint));
         if (color.A == 0 || box.W <= 0 || box.H <= 0) return;
+        if (_marking) _coverage.Add(box, 1f);
         if (img.Icon.Length > 0)
         {
             float s = MathF.Min(box.W, box.H) / 2;
@@ -184,6 +201,8 @@ internal sealed class UiRenderer : IDisposable
         var c = LayoutFor(label, box, scale);
         var color = SceneRenderer.ToRl(Mul(label.Color, tint));
         if (color.A == 0) return;
+        // A label's shadow and glyphs may reach a little past its box.
+        if (_marking) _coverage.Add(box, 4f + 0.1f * box.H);
         var lines = c.Layout.Lines;
         float size = c.Layout.FontSize;
         var shadow = new RlColor((byte)0, (byte)0, (byte)0, (byte)(color.A * 0.6f));

@@ -71,6 +71,8 @@ public class RenderLightEncodingTests
         {
             SceneRenderer.EncodeLight(light, out var posRange, out var colorKind, out var dirCutoff);
             Assert.Equal(Reference(light, p, n), BranchFree(posRange, colorKind, dirCutoff, p, n), 4);
+            // The light maps bake the same amount on the CPU.
+            Assert.Equal(Reference(light, p, n), Lightmaps.Reach(posRange, colorKind, dirCutoff, p, n), 4);
         }
     }
 }

@@ -198,6 +198,47 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.True(after < before * 0.6, $"the view behind the pause menu is {after:F0} against {before:F0} in play");
     }
 
+    [WindowFact]
+    public void The_static_walls_show_a_lamp_switched_off_at_once_and_a_moved_lamp_where_it_now_is()
+    {
+        // The walls' lamp light comes from light maps: switching the lamp off or moving it must show in the very
+        // next frames (lit live while it changes), and the map baked once it stands still must look the same.
+        var shots = Path.Combine(_content.Root, "shots");
+        string Shot(string name) => Path.Combine(shots, name + ".png");
+        var script = Path.Combine(_content.Root, "lamp.txt");
+        File.WriteAllText(script, $"""
+            frames 10
+            screenshot {Shot("on")}
+            set Lamp.Light.Enabled false
+            frames 2
+            screenshot {Shot("off")}
+            set Lamp.Light.Enabled true
+            teleport Lamp -2.4 2.5 2.4
+            frames 2
+            screenshot {Shot("moved")}
+            frames 60
+            screenshot {Shot("settled")}
+            """);
+        var (exit, stdout, stderr) = DesktopProcess.Run(new[] { "--content", _content.Root, "--script", script, "--mute", "--offline" }, underXvfb: true,
+            env: new Dictionary<string, string?> { ["CREAKHOUSE_RENDER_SCALE"] = "1" });
+        Assert.True(exit == 0, $"exit {exit}\n{stdout}\n{stderr}");
+        var on = PngImage.Read(Shot("on"));
+        var off = PngImage.Read(Shot("off"));
+        var moved = PngImage.Read(Shot("moved"));
+        var settled = PngImage.Read(Shot("settled"));
+        // The far wall left and right of the sign, and the floor in front.
+        (int x, int y, int w, int h)[] spots = { (200, 300, 120, 80), (960, 300, 120, 80), (560, 600, 160, 60) };
+        foreach (var (x, y, w, h) in spots)
+        {
+            double lit = Luma(on, x, y, w, h), dark = Luma(off, x, y, w, h);
+            Assert.True(dark < lit * 0.7, $"at ({x}, {y}) the wall is {dark:F0} with the lamp off against {lit:F0} with it on");
+            double live = Luma(moved, x, y, w, h), baked = Luma(settled, x, y, w, h);
+            Assert.True(Math.Abs(live - baked) <= 3, $"at ({x}, {y}) the moved lamp lights the wall {live:F0} live and {baked:F0} from its map");
+        }
+        // Moved to the far left corner: the left of the far wall is now brighter than its right.
+        Assert.True(Luma(settled, 200, 300, 120, 80) > Luma(settled, 960, 300, 120, 80) + 10, "the moved lamp does not light its own corner");
+    }
+
     private static (double r, double g, double b) Mean(PngImage png, int x0, int y0, int w, int h)
     {
         double r = 0, g = 0, b = 0;

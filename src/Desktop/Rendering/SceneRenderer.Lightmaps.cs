@@ -1,0 +1,264 @@
+using System.Numerics;
+using Creakhouse.Engine;
+using Raylib_cs;
+
+namespace Creakhouse.Desktop.Rendering;
+
+/// <summary>
+/// The static batches' light maps: which lamps each holds, baking them at load and again when a lamp moves,
+/// appears or goes, and the lamps' colours each frame.
+/// </summary>
+internal sealed unsafe partial class SceneRenderer
+{
+    /// <summary>What a light was when the maps were baked, to see when it moves.</summary>
+    private sealed class LightState
+    {
+        public int Version;
+        public float Range, Angle, Intensity;
+        public Engine.Color Color;
+        public bool On;
+        public LightKind Kind;
+        public bool OutsideRooms;
+        /// <summary>
+        /// Moved, switched, dimmed or coloured since load and not yet still for <see cref="SettleFrames"/>: lit live,
+        /// in no map.
+        /// </summary>
+        public bool Moving;
+        public int StillFrames;
+    }
+
+    /// <summary>Frames a changed light must stay as it is before it goes into the maps again.</summary>
+    private const int SettleFrames = 30;
+
+    private readonly Dictionary<Light, LightState> _lightStates = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Light> _sceneLights = new();
+    private ShaderLight[] _bakeCandidates = new ShaderLight[16];
+    private bool[] _bakeUsable = new bool[16], _bakeOutside = new bool[16], _bakeFlickers = new bool[16];
+    private int[] _chosenBake = new int[16];
+    /// <summary>Most mapped lamps whose highlights glossy surfaces show.</summary>
+    private const int HighlightLights = 4;
+    private readonly Vector4[] _highlightPositions = new Vector4[HighlightLights];
+    private readonly Vector4[] _highlightColors = new Vector4[HighlightLights];
+
+    /// <summary>Every light of the scene, shown or hidden, so a lamp switched on later is in the maps already.</summary>
+    private void RegisterLights(Scene scene)
+    {
+        _sceneLights.Clear();
+        _lightStates.Clear();
+        foreach (var go in scene.Objects)
+            foreach (var c in go.Components)
+                if (c is Light l) Register(l);
+    }
+
+    private LightState Register(Light l)
+    {
+        var s = new LightState();
+        Remember(s, l);
+        _lightStates[l] = s;
+        _sceneLights.Add(l);
+        return s;
+    }
+
+    private void Remember(LightState s, Light l)
+    {
+        s.Version = l.Transform.Version;
+        s.Range = l.Range;
+        s.Angle = l.SpotAngle;
+        s.Kind = l.Kind;
+        s.Intensity = l.Intensity;
+        s.Color = l.Color;
+        s.On = IsOn(l);
+        var p = l.Transform.Position;
+        s.OutsideRooms = true;
+        if (l.Kind != LightKind.Directional)
+            foreach (var room in _rooms)
+                if (LightPicker.InsideRoom(p, room)) { s.OutsideRooms = false; break; }
+    }
+
+    private static bool IsOn(Light l) => l.IsActiveAndEnabled && l.GameObject.ActiveInHierarchy && !l.GameObject.IsDestroyed;
+
+    private static bool Matches(LightState s, Light l) =>
+        s.Version == l.Transform.Version && s.Range == l.Range && s.Angle == l.SpotAngle && s.Kind == l.Kind &&
+        s.Intensity == l.Intensity && s.Color.Equals(l.Color) && s.On == IsOn(l);
+
+    /// <summary>
+    /// Finds lights that appeared, went, moved or settled since the last frame and bakes again the maps they
+    /// touch: a moving light is lit live until it has stood still a while.
+    /// </summary>
+    private void TrackLights()
+    {
+        bool changed = false;
+        // A light made after load (an object put into the scene) is found among this frame's lights.
+        foreach (var l in _lights)
+            if (!_lightStates.ContainsKey(l)) { Register(l); changed = true; }
+        for (int i = _sceneLights.Count - 1; i >= 0; i--)
+        {
+            var l = _sceneLights[i];
+            var s = _lightStates[l];
+            if (l.GameObject.IsDestroyed)
+            {
+                _sceneLights.RemoveAt(i);
+                _lightStates.Remove(l);
+                changed = true;
+                continue;
+            }
+            if (!Matches(s, l))
+            {
+                Remember(s, l);
+                s.StillFrames = 0;
+                if (!s.Moving) { s.Moving = true; changed = true; }
+            }
+            else if (s.Moving && ++s.StillFrames >= SettleFrames)
+            {
+                s.Moving = false;
+                changed = true;
+            }
+        }
+        if (!changed) return;
+        foreach (var b in _batches)
+            if (b.Chunks.Count > 0 && Choose(b, onlyIfChanged: true)) _toBake.Add(b);
+        BakeChosen();
+    }
+
+    private readonly List<StaticBatch> _toBake = new();
+    private readonly List<(StaticBatch batch, int chunk)> _bakeJobs = new();
+
+    /// <summary>
+    /// Bakes the maps of the batches in <see cref="_toBake"/>: the texels of all of them at once on the thread
+    /// pool, then their upload here (the GL context is this thread's).
+    /// </summary>
+    private void BakeChosen()
+    {
+        if (_toBake.Count == 0) return;
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
+        // One job per mesh: a batch of a big room may have several.
+        _bakeJobs.Clear();
+        foreach (var b in _toBake)
+        {
+            b.Pixels.Clear();
+            for (int c = 0; c < b.Chunks.Count; c++)
+            {
+                b.Pixels.Add(Array.Empty<byte>());
+                _bakeJobs.Add((b, c));
+            }
+        }
+        Parallel.For(0, _bakeJobs.Count, i =>
+        {
+            var (b, c) = _bakeJobs[i];
+            b.Pixels[c] = Lightmaps.Bake(b.Chunks[c], b.Layouts[c], System.Runtime.InteropServices.CollectionsMarshal.AsSpan(b.SteadyBake), b.FlickerBake);
+        });
+        foreach (var b in _toBake) UploadMaps(b);
+        _toBake.Clear();
+        BakeTicks += System.Diagnostics.Stopwatch.GetTimestamp() - started;
+    }
+
+    /// <summary>
+    /// Chooses the batch's lamps; returns true when its maps are to be baked again. With
+    /// <paramref name="onlyIfChanged"/> a choice that is what it was needs nothing (a light that changed is out of
+    /// every choice until it settles, so a choice holding the same lights holds them as they were baked).
+    /// </summary>
+    private bool Choose(StaticBatch b, bool onlyIfChanged)
+    {
+        int n = _sceneLights.Count;
+        if (_bakeCandidates.Length < n)
+        {
+            _bakeCandidates = new ShaderLight[n * 2];
+            _bakeUsable = new bool[n * 2];
+            _bakeOutside = new bool[n * 2];
+            _bakeFlickers = new bool[n * 2];
+            _chosenBake = new int[n * 2];
+        }
+        for (int i = 0; i < n; i++)
+        {
+            var l = _sceneLights[i];
+            var s = _lightStates[l];
+            _bakeCandidates[i] = LightPicker.Describe(l);
+            _bakeUsable[i] = !s.Moving && s.On && l.Intensity > 0f;
+            _bakeOutside[i] = s.OutsideRooms;
+            _bakeFlickers[i] = l.Flicker > 0f;
+        }
+        var room = _cells[b.Cell].Room;
+        int count = BakedLightChoice.Choose(_bakeCandidates.AsSpan(0, n), _bakeUsable.AsSpan(0, n), _bakeFlickers.AsSpan(0, n),
+            _bakeOutside.AsSpan(0, n), room, b.BoundsMin, b.BoundsMax, _chosenBake.AsSpan(0, n), out int flickering);
+        var flickerLight = flickering >= 0 ? _sceneLights[flickering] : null;
+        if (onlyIfChanged && count == b.Mapped.Count && ReferenceEquals(flickerLight, b.Flickering))
+        {
+            bool same = true;
+            for (int k = 0; k < count && same; k++) same = ReferenceEquals(b.Mapped[k], _sceneLights[_chosenBake[k]]);
+            if (same) return false;
+        }
+        b.Mapped.Clear();
+        b.SteadyBake.Clear();
+        for (int k = 0; k < count; k++)
+        {
+            int i = _chosenBake[k];
+            b.Mapped.Add(_sceneLights[i]);
+            if (i != flickering) b.SteadyBake.Add(_bakeCandidates[i]);
+        }
+        b.Flickering = flickerLight;
+        b.FlickerBake = flickering >= 0 ? _bakeCandidates[flickering] : null;
+        return true;
+    }
+
+    /// <summary>Sends the batch's baked texels to its map textures, making them the first time.</summary>
+    private static void UploadMaps(StaticBatch b)
+    {
+        for (int c = 0; c < b.Chunks.Count; c++)
+        {
+            var pixels = b.Pixels[c];
+            var layout = b.Layouts[c];
+            if (c < b.Maps.Count)
+            {
+                fixed (byte* p = pixels) Raylib.UpdateTexture(b.Maps[c], p);
+                continue;
+            }
+            Texture2D tex;
+            fixed (byte* p = pixels)
+            {
+                var img = new Raylib_cs.Image { Data = p, Width = layout.Width, Height = layout.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                tex = Raylib.LoadTextureFromImage(img);
+            }
+            Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+            Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+            b.Maps.Add(tex);
+        }
+        b.Pixels.Clear();
+    }
+
+    private static void UnloadMaps(StaticBatch b)
+    {
+        foreach (var t in b.Maps) Raylib.UnloadTexture(t);
+        b.Maps.Clear();
+        b.Mapped.Clear();
+        b.Flickering = null;
+    }
+
+    /// <summary>
+    /// Sends the batch's flickering lamp's colour this frame and its strongest lamps for highlights.
+    /// </summary>
+    private void SetBakedLights(SurfaceProgram program, StaticBatch b, float time)
+    {
+        var flicker = b.Flickering is { } f && IsOn(f) ? LightPicker.FrameColor(f, time) : Vector3.Zero;
+        int highlights = 0;
+        if (program == _lightmappedGlossy)
+            for (; highlights < HighlightLights && highlights < b.Mapped.Count; highlights++)
+            {
+                var l = b.Mapped[highlights];
+                var d = LightPicker.Describe(l);
+                EncodeLight(d, out var posRange, out var colorKind, out _);
+                _highlightPositions[highlights] = new Vector4(posRange.X, posRange.Y, posRange.Z, colorKind.W);
+                _highlightColors[highlights] = new Vector4(LightPicker.FrameColor(l, time), posRange.W);
+            }
+        program.SetBaked(flicker, _highlightPositions, _highlightColors, highlights);
+    }
+
+    /// <summary>Bit i set when the frame's chosen light i is in the batch's map (and so not to be lit live).</summary>
+    private int MappedMask(StaticBatch b)
+    {
+        var chosen = _picker.ChosenLights;
+        int mask = 0;
+        for (int i = 0; i < chosen.Length && i < 31; i++)
+            if (chosen[i] is { } c && b.Mapped.Contains(c)) mask |= 1 << i;
+        return mask;
+    }
+}
