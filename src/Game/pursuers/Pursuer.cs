@@ -31,6 +31,7 @@ public abstract class Pursuer : Script
     public float AngleSee;
 
     private Animator? _animator;
+    private NightSight? _night;
     private Vector3 _sentDestination = new(float.NaN);
 
     /// <param name="angleSee">Field-of-view half-angle in degrees before the game mode changes it.</param>
@@ -63,6 +64,8 @@ public abstract class Pursuer : Script
 
     /// <summary>Within this distance the player is seen in any direction.</summary>
     protected virtual float NearSightRange => 7f;
+    /// <summary>How much farther than a person this pursuer makes the player out in the dark of a night level.</summary>
+    protected virtual float NightSightScale => 1f;
     /// <summary>Seconds after the last sighting at which the pursuer heads for the player's position once more.</summary>
     protected virtual float LostSightSeconds => 1f;
     /// <summary>True in the states in which the pursuer does not look for the player (stunned).</summary>
@@ -90,6 +93,7 @@ public abstract class Pursuer : Script
         Player = Find("FPSController");
         navMeshAgent = GetComponent<NavMeshAgent>();
         _animator = GetComponent<Animator>();
+        _night = FindOptional(NightSight.ObjectName)?.GetComponent<NightSight>();
     }
 
     /// <summary>Finds the attack camera by name, or inside the figure; a missing camera is reported once.</summary>
@@ -118,7 +122,8 @@ public abstract class Pursuer : Script
         if (Player is null) return;
         var p = Player.Position;
         if (VariblesGlobal.PlayerHide != 0 || Blind || VariblesGlobal.GameMode < 1) return;
-        if (!PursuerKit.LineOfSight(Physics, Transform, p, AngleSee, NearSightRange, out float distance)) return;
+        float range = _night?.SightRange(p, crouched: !VariblesGlobal.PositionUP, NightSightScale) ?? PursuerKit.SightRange;
+        if (!PursuerKit.LineOfSight(Physics, Transform, p, AngleSee, NearSightRange, range, out float distance)) return;
         Sighted();
         SeeFlag = 1;
         TimerSee = 0f;

@@ -25,20 +25,22 @@ public static class PursuerKit
 
     /// <summary>
     /// Casts the sight ray from the eye point of <paramref name="self"/> to the aim point of the player and reports
-    /// whether its first hit is the player's head, the player is within <see cref="SightRange"/>, and either inside
-    /// the view angle or within <paramref name="nearRange"/> (where the angle does not matter).
+    /// whether its first hit is the player's head, the player is within <paramref name="range"/> (at most
+    /// <see cref="SightRange"/>; less in the dark of a night level), and either inside the view angle or within
+    /// <paramref name="nearRange"/> (where the angle does not matter).
     /// </summary>
-    public static bool LineOfSight(PhysicsScene physics, Transform self, Vector3 player, float angleSee, float nearRange, out float distance)
+    public static bool LineOfSight(PhysicsScene physics, Transform self, Vector3 player, float angleSee, float nearRange, float range, out float distance)
     {
         var s = self.Position;
         var eye = new Vector3(s.X, s.Y + EyeHeight, s.Z);
         var aim = new Vector3(player.X, player.Y + AimHeight, player.Z);
         distance = Vector3.Distance(player, s);
+        // Out of range nothing is seen, so the ray is not cast.
+        if (distance > range) return false;
         var toAim = aim - eye;
         if (toAim.LengthSquared() < 1e-12f) return false;
         if (!physics.Raycast(eye, Vector3.Normalize(toAim), out var hit)) return false;
         if (hit.Collider.GameObject.Tag != PlayerHeadTag) return false;
-        if (distance > SightRange) return false;
         float angle = MathUtil.Angle(self.Forward, new Vector3(player.X - s.X, 0, player.Z - s.Z));
         return angle < angleSee || distance <= nearRange;
     }

@@ -152,7 +152,7 @@ public sealed class HouseSceneTests : IDisposable
         _h.Run($"teleport FPSController {x.ToString(System.Globalization.CultureInfo.InvariantCulture)} {y.ToString(System.Globalization.CultureInfo.InvariantCulture)} {z.ToString(System.Globalization.CultureInfo.InvariantCulture)}");
         var player = _h.Obj("FPSController").Position;
         // All round and at any distance, as in the hardest mode: only walls decide.
-        Assert.Equal(seen, PursuerKit.LineOfSight(_h.Scene.Physics, grandpa.Transform, player, 180f, 50f, out _));
+        Assert.Equal(seen, PursuerKit.LineOfSight(_h.Scene.Physics, grandpa.Transform, player, 180f, 50f, PursuerKit.SightRange, out _));
     }
 
     [Fact]

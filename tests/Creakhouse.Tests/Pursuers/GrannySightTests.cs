@@ -8,9 +8,9 @@ public sealed class GrannySightTests
     // The yard of the fixture: open ground along +z from the granny's spot.
     private static readonly Vector3 YardSpot = new(40, 0, -10);
 
-    private static (Creakhouse.Tests.Harness.GameHarness h, HumanMa granny) Yard(int mode = 1)
+    private static (Creakhouse.Tests.Harness.GameHarness h, HumanMa granny) Yard(int mode = 1, string scene = PursuerHarness.Fixture)
     {
-        var h = PursuerHarness.Start(mode);
+        var h = PursuerHarness.Start(mode, scene);
         h.Obj("GrandPA").SetActive(false);
         VariblesGlobal.PauseGame = true; // she stays on her spot, the sight test still runs
         var granny = h.Granny();
@@ -42,6 +42,25 @@ public sealed class GrannySightTests
         var (h, _) = Yard();
         using (h)
         {
+            h.PlacePlayer(YardSpot + new Vector3(0, 0, ahead));
+            h.Frames(3);
+            Assert.Equal(seen ? 1 : 0, VariblesGlobal.MaSee);
+        }
+    }
+
+    [Theory]
+    [InlineData(11f, true, true)]
+    [InlineData(13f, true, false)]   // beyond the dark's range for a standing player
+    [InlineData(5f, false, true)]
+    [InlineData(7f, false, false)]   // crouching, he is made out only nearer
+    [InlineData(30f, false, true)]   // in the lamp's light: seen from afar, crouching or not
+    [InlineData(30f, true, true)]
+    public void AtNightThePlayerIsSeenFarOnlyInALampsLight(float ahead, bool standing, bool seen)
+    {
+        var (h, _) = Yard(scene: "fixtures/pursuers_night");
+        using (h)
+        {
+            VariblesGlobal.PositionUP = standing;
             h.PlacePlayer(YardSpot + new Vector3(0, 0, ahead));
             h.Frames(3);
             Assert.Equal(seen ? 1 : 0, VariblesGlobal.MaSee);
