@@ -109,6 +109,27 @@ internal sealed class LightPicker
         return mask;
     }
 
+    /// <summary>
+    /// The lights that may light a moving object in the box: those of every room the box reaches into (a door
+    /// in its frame belongs to both rooms), or all of them (-1) for an object outside every room. As with the
+    /// walls, a lamp does not shine through a wall onto a figure in the next room. <paramref name="roomMasks"/>
+    /// holds each room's <see cref="RoomMask"/>.
+    /// </summary>
+    public static int BoxMask(IReadOnlyList<StaticCells.RoomBox> rooms, ReadOnlySpan<int> roomMasks, Vector3 min, Vector3 max)
+    {
+        int mask = 0;
+        bool inRoom = false;
+        for (int r = 0; r < rooms.Count; r++)
+        {
+            var box = rooms[r];
+            if (min.X > box.Max.X + RoomMargin || max.X < box.Min.X - RoomMargin || min.Y > box.Max.Y + RoomMargin ||
+                max.Y < box.Min.Y - RoomMargin || min.Z > box.Max.Z + RoomMargin || max.Z < box.Min.Z - RoomMargin) continue;
+            inRoom = true;
+            mask |= roomMasks[r];
+        }
+        return inRoom ? mask : -1;
+    }
+
     public static bool InsideRoom(Vector3 p, StaticCells.RoomBox room) => Inside(p, room);
 
     private static bool Inside(Vector3 p, StaticCells.RoomBox room) =>

@@ -189,7 +189,7 @@ internal sealed unsafe partial class SceneRenderer
             if (!frustum.SeesSphere(centre, radius)) continue;
             WorldBox(gm.LocalMin, gm.LocalMax, world, out var boxMin, out var boxMax);
             if (!_visibility.Sees(-1, boxMin, boxMax)) continue;
-            int reach = LightPicker.ReachMask(_picker.Chosen, centre - new Vector3(radius), centre + new Vector3(radius));
+            int reach = LightPicker.ReachMask(_picker.Chosen, centre - new Vector3(radius), centre + new Vector3(radius)) & MovingMask(boxMin, boxMax);
             var model = ViewMath.ToRaylib(world);
             foreach (var (matName, mesh) in gm.Parts)
             {
@@ -236,7 +236,9 @@ internal sealed unsafe partial class SceneRenderer
         mat.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(r.Color);
         var program = ProgramFor(matName);
         program.SetSurface(r.Emission, _specular[matName]);
-        program.SetLights(LightPicker.ReachMask(_picker.Chosen, center - new Vector3(radius), center + new Vector3(radius)));
+        var min = center - new Vector3(radius);
+        var max = center + new Vector3(radius);
+        program.SetLights(LightPicker.ReachMask(_picker.Chosen, min, max) & MovingMask(min, max));
         Raylib.DrawMesh(DynamicMesh(r, matName), mat, ViewMath.ToRaylib(placement));
         LastDrawCalls++;
         return true;

@@ -19,9 +19,29 @@ internal sealed unsafe partial class SceneRenderer
         var ambient = new Vector3(env.Ambient.R, env.Ambient.G, env.Ambient.B);
         var fogColor = new Vector3(fog.R, fog.G, fog.B);
         float density = MathF.Max(0f, env.FogDensity);
+        PrepareLightMasks();
         foreach (var program in _programs)
             program.SetFrame(camPos, ambient, fogColor, density, chosen.Length, _lightPosRange, _lightColorKind, _lightDirCutoff);
     }
+
+    /// <summary>
+    /// Which of the frame's lights may light each room: its own lamps and those outside every room. Cells and
+    /// moving objects take their masks from here.
+    /// </summary>
+    private void PrepareLightMasks()
+    {
+        var lights = _picker.Chosen;
+        _outsideMask = LightPicker.OutsideMask(lights, _rooms);
+        if (_roomMasks.Length < _rooms.Count) _roomMasks = new int[_rooms.Count];
+        for (int r = 0; r < _rooms.Count; r++) _roomMasks[r] = LightPicker.RoomMask(lights, _rooms[r], _outsideMask);
+        foreach (var cell in _cells)
+            cell.LightMask = cell.Room is { } room ? LightPicker.RoomMask(lights, room, _outsideMask) : AllLights;
+    }
+
+    private int _outsideMask;
+    private int[] _roomMasks = Array.Empty<int>();
+
+    private int MovingMask(Vector3 min, Vector3 max) => LightPicker.BoxMask(_rooms, _roomMasks, min, max);
 
     /// <summary>
     /// Packs a light the way the surface shader's single branch-free path reads it: a directional light is a

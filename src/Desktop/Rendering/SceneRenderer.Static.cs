@@ -13,6 +13,8 @@ internal sealed unsafe partial class SceneRenderer
     {
         public required string Material;
         public int Cell;
+        /// <summary>Floors, walls and ceilings (drawn after the furniture of their cell, which hides much of them).</summary>
+        public bool Shell;
         public readonly List<MeshRenderer> Members = new();
         public readonly List<int> Versions = new();
         public readonly List<bool> Visible = new();
@@ -77,7 +79,7 @@ internal sealed unsafe partial class SceneRenderer
         // One batch per cell and material. Furniture comes first in a batch and floors, walls and ceilings after
         // it: triangles are drawn in order, so the hidden parts of the big surfaces fail the depth test instead
         // of being shaded twice.
-        var byKey = new Dictionary<(int cell, string material), StaticBatch>();
+        var byKey = new Dictionary<(int cell, string material, bool shell), StaticBatch>();
         for (int pass = 0; pass < 2; pass++)
         {
             for (int i = 0; i < renderers.Count; i++)
@@ -85,10 +87,10 @@ internal sealed unsafe partial class SceneRenderer
                 if (items[i].Shell != (pass == 1)) continue;
                 var r = renderers[i];
                 var mat = MaterialName(r.Material);
-                var key = (cellOf[i], mat);
+                var key = (cellOf[i], mat, items[i].Shell);
                 if (!byKey.TryGetValue(key, out var batch))
                 {
-                    batch = new StaticBatch { Material = mat, Cell = cellOf[i] };
+                    batch = new StaticBatch { Material = mat, Cell = cellOf[i], Shell = items[i].Shell };
                     byKey[key] = batch;
                     _batches.Add(batch);
                 }
@@ -202,16 +204,13 @@ internal sealed unsafe partial class SceneRenderer
             if (b.Meshes.Count == 0 || !frustum.SeesBox(b.BoundsMin, b.BoundsMax) || !_visibility.Sees(b.OwnRoom, b.BoundsMin, b.BoundsMax)) continue;
             var cell = _cells[b.Cell];
             float key = ViewFrustum.DistanceToBox(camPos, cell.BoundsMin, cell.BoundsMax)
-                + 0.01f * Vector3.Distance(camPos, (cell.BoundsMin + cell.BoundsMax) * 0.5f);
+                + 0.01f * Vector3.Distance(camPos, (cell.BoundsMin + cell.BoundsMax) * 0.5f) + (b.Shell ? 0.001f : 0f);
             _drawKeys[n] = key;
             _drawOrder[n] = i;
             n++;
         }
         Array.Sort(_drawKeys, _drawOrder, 0, n);
         var lights = _picker.Chosen;
-        int outside = LightPicker.OutsideMask(lights, _rooms);
-        foreach (var cell in _cells)
-            cell.LightMask = cell.Room is { } room ? LightPicker.RoomMask(lights, room, outside) : AllLights;
         int lightDraws = 0;
         LastStaticLive = 0;
         for (int k = 0; k < n; k++)

@@ -28,6 +28,13 @@ public class RenderDecisionTests
         Assert.Equal(0b1100, outside);
         Assert.Equal(0b1101, LightPicker.RoomMask(lights, Kitchen, outside));
         Assert.Equal(0b1110, LightPicker.RoomMask(lights, Hall, outside));
+
+        // A moving object takes the lamps of the rooms it is in: a figure in the kitchen not the hall's lamp, a
+        // door in the doorway between them both, a figure in the yard every light.
+        int[] masks = { LightPicker.RoomMask(lights, Kitchen, outside), LightPicker.RoomMask(lights, Hall, outside) };
+        Assert.Equal(0b1101, LightPicker.BoxMask(rooms, masks, new Vector3(-5.3f, 0, 2), new Vector3(-4.7f, 1.8f, 2.6f)));
+        Assert.Equal(0b1111, LightPicker.BoxMask(rooms, masks, new Vector3(-2.05f, 0, 2), new Vector3(-1.95f, 2.1f, 2.9f)));
+        Assert.Equal(-1, LightPicker.BoxMask(rooms, masks, new Vector3(4, 0, -6), new Vector3(4.6f, 1.8f, -5.4f)));
     }
 
     [Fact]
