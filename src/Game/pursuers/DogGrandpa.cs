@@ -52,7 +52,7 @@ public sealed class DogGrandpa : Pursuer
 
     // It notices the player all around within 12 units, remembers him for 4 seconds, and sees nothing while eating.
     protected override float NearSightRange => 12f;
-    // Its nose finds the player in the dark half as far again as the old people's eyes.
+    // Its nose finds the player in the dark half as far again as the old people's eyes; in a lamp's light it sees as they do.
     protected override float NightSightScale => 1.5f;
     protected override float LostSightSeconds => 4f;
     protected override bool Blind => State is 2 or 5;

@@ -5,8 +5,8 @@ namespace Creakhouse.Game;
 
 /// <summary>
 /// Night on an open level: the pursuers make out a player in the dark only near by, a crouching one nearer still,
-/// while one in the light of a lamp is seen as far as indoors. The level's object "NightSight" carries it; in a
-/// level without it the pursuers see as far as <see cref="PursuerKit.SightRange"/>.
+/// and one in the light of a lamp from farther off, though not from across the whole yard. The level's object
+/// "NightSight" carries it; in a level without it the pursuers see as far as <see cref="PursuerKit.SightRange"/>.
 /// </summary>
 public sealed class NightSight : Script
 {
@@ -16,22 +16,25 @@ public sealed class NightSight : Script
     public float Range = 12f;
     /// <summary>How far a crouching player in the dark is seen.</summary>
     public float CrouchedRange = 6f;
+    /// <summary>How far a player in a lamp's light is seen, crouching or not.</summary>
+    public float LitRange = 18f;
     /// <summary>The share of a lamp's range within which it lights the player up.</summary>
-    public float LitShare = 0.5f;
+    public float LitShare = 0.35f;
 
     private readonly List<(Vector3 At, float Radius)> _lamps = new();
     private bool _lampsFound;
 
     /// <summary>
-    /// How far a pursuer sees the player at <paramref name="player"/> (his feet): as far as indoors in a lamp's
-    /// light, else the dark's range for his stance, times <paramref name="scale"/> (the dog's nose).
+    /// How far a pursuer sees the player at <paramref name="player"/> (his feet): the light's range in a lamp's
+    /// light, else the dark's range for his stance times <paramref name="scale"/> (the dog's nose); at most
+    /// <see cref="PursuerKit.SightRange"/>.
     /// </summary>
     public float SightRange(Vector3 player, bool crouched, float scale)
     {
         if (!_lampsFound) FindLamps();
         var body = player + new Vector3(0, PursuerKit.AimHeight, 0);
         foreach (var (at, radius) in _lamps)
-            if (Vector3.DistanceSquared(body, at) < radius * radius) return PursuerKit.SightRange;
+            if (Vector3.DistanceSquared(body, at) < radius * radius) return MathF.Min(PursuerKit.SightRange, LitRange);
         return MathF.Min(PursuerKit.SightRange, (crouched ? CrouchedRange : Range) * scale);
     }
 

@@ -53,8 +53,9 @@ public sealed class GrannySightTests
     [InlineData(13f, true, false)]   // beyond the dark's range for a standing player
     [InlineData(5f, false, true)]
     [InlineData(7f, false, false)]   // crouching, he is made out only nearer
-    [InlineData(30f, false, true)]   // in the lamp's light: seen from afar, crouching or not
-    [InlineData(30f, true, true)]
+    [InlineData(17f, false, true)]   // in the lamp's light: seen from farther off, crouching or not
+    [InlineData(17f, true, true)]
+    [InlineData(19f, true, false)]   // beyond the light's range
     public void AtNightThePlayerIsSeenFarOnlyInALampsLight(float ahead, bool standing, bool seen)
     {
         var (h, _) = Yard(scene: "fixtures/pursuers_night");
