@@ -54,7 +54,19 @@ public sealed class Animator : Behaviour
     public bool GetBool(string name) => _bools.TryGetValue(name, out var v) && v;
     public IReadOnlyDictionary<string, bool> Bools => _bools;
 
-    internal override void OnAttachedToScene(Scene scene) => scene.Animators.Add(this);
+    internal override void OnAttachedToScene(Scene scene)
+    {
+        scene.Animators.Add(this);
+        // Room for every part and flag the clips name: the first run of a clip (a switch thrown, a figure's
+        // first step) fills these without growing them.
+        if (Controller is null) return;
+        int parts = 0;
+        foreach (var c in Controller.Clips) parts += c.Parts.Count;
+        _rest.EnsureCapacity(parts);
+        Touched.EnsureCapacity(parts);
+        // Scripts also clear flags no clip of this controller reads (a pursuer clears its whole set).
+        _bools.EnsureCapacity(Controller.Clips.Count + 8);
+    }
     internal override void OnDetachedFromScene(Scene scene) => scene.Animators.Remove(this);
 
     private PoseClip? Select()

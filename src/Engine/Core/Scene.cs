@@ -17,6 +17,7 @@ public sealed class Scene
     private readonly List<GameObject> _destroying = new();
     private readonly List<Script> _iteration = new();
     private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
+    private readonly HashSet<(Type, string, string)> _reportedMissing = new();
 
     internal Scene(GameRuntime runtime, string name, int buildIndex)
     {
@@ -82,9 +83,10 @@ public sealed class Scene
     internal GameObject? FindExpected(string name, Script? asker)
     {
         var go = Find(name);
-        if (go is null && asker is not null)
-            ReportOnce($"find:{asker.GetType().Name}:{asker.Name}:{name}",
-                $"scene '{Name}': object '{name}' expected by script {asker.GetType().Name} on '{asker.Name}' is missing or hidden");
+        // Told once per script type, object and name; looking the pair up builds no text, so a script that keeps
+        // asking for a missing object does not allocate each time.
+        if (go is null && asker is not null && _reportedMissing.Add((asker.GetType(), asker.Name, name)))
+            Runtime.Log.Error($"scene '{Name}': object '{name}' expected by script {asker.GetType().Name} on '{asker.Name}' is missing or hidden");
         return go;
     }
 

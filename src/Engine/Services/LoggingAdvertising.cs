@@ -8,7 +8,7 @@ namespace Creakhouse.Engine;
 public sealed class LoggingAdvertising : IAdvertising
 {
     private const int MaxCalls = 1000;
-    private readonly List<string> _calls = new();
+    private readonly List<string> _calls = new(MaxCalls);
     private readonly GameLog? _log;
     private readonly TextJoin _join;
 
