@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Reflection;
 
 namespace Creakhouse.Tests.Engine;
 
@@ -179,6 +180,79 @@ public sealed class ResourcePoolTests : IDisposable
         Assert.Equal(0, h.Scene.Pool.ParkedCount("UI/Box"));
         Assert.False(text.GameObject.IsDestroyed);
         Assert.NotSame(box, h.Scene.Instantiate("UI/Box", null, null, null));
+    }
+
+    [Fact]
+    public void Every_game_resource_the_pool_reuses_comes_back_as_a_new_copy_of_it_would_be()
+    {
+        using var h = new GameHarness();
+        h.Load("sandbox");
+        var root = Path.Combine(GameHarness.RepoContent, "resources");
+        var content = h.Runtime.Content;
+        var differences = new List<string>();
+        int reused = 0;
+        foreach (var file in Directory.GetFiles(root, "*.yaml", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+        {
+            var path = Path.GetRelativePath(root, file).Replace('\\', '/')[..^5];
+            if (File.ReadAllText(file).Contains("\ncontroller:", StringComparison.Ordinal) || File.ReadAllText(file).StartsWith("controller:", StringComparison.Ordinal)) continue;
+            var scene = h.Scene;
+            // A copy lives a few frames (its scripts start and run), is destroyed and taken back from the pool.
+            var live = scene.Instantiate(path, null, null, scene.Find("Canvas")?.Transform);
+            if (live is null) continue;
+            h.Frames(3);
+            if (h.Runtime.Scene != scene) { h.Load("sandbox"); continue; }
+            scene.Destroy(live);
+            h.Step();
+            if (scene.Pool.ParkedCount(path) == 0) continue;
+            reused++;
+            var back = scene.Pool.Take(path, out _)!.Root;
+            var fresh = content.CreateResourceInstance(path, out _)!;
+            Compare(path, Tree(back), Tree(fresh), differences);
+        }
+        Assert.True(reused > 20, $"only {reused} resources were reused");
+        Assert.True(differences.Count == 0, string.Join("\n", differences));
+    }
+
+    private static List<GameObject> Tree(GameObject root)
+    {
+        var all = new List<GameObject> { root };
+        for (int i = 0; i < all.Count; i++)
+            foreach (var child in all[i].Transform.Children) all.Add(child.GameObject);
+        return all;
+    }
+
+    /// <summary>Every field of every object and component, references compared by their place in the copy.</summary>
+    private static void Compare(string path, List<GameObject> back, List<GameObject> fresh, List<string> differences)
+    {
+        if (back.Count != fresh.Count) { differences.Add($"{path}: {back.Count} objects, a new copy has {fresh.Count}"); return; }
+        object? Place(object? o, List<GameObject> tree) => o switch
+        {
+            GameObject g when tree.IndexOf(g) is var i and >= 0 => ("object", i),
+            Component c when tree.IndexOf(c.GameObject) is var i and >= 0 => ("component", i, c.GameObject.Components.ToList().IndexOf(c)),
+            _ => o,
+        };
+        bool Same(object? a, object? b)
+        {
+            if (a is System.Collections.IList la && b is System.Collections.IList lb)
+                return la.Count == lb.Count && Enumerable.Range(0, la.Count).All(i => Same(la[i], lb[i]));
+            var (pa, pb) = (Place(a, back), Place(b, fresh));
+            return pa is null ? pb is null : pa is string || pa.GetType().IsValueType ? pa.Equals(pb) : ReferenceEquals(pa, pb);
+        }
+        void Fields(string where, object a, object b)
+        {
+            if (a.GetType() != b.GetType()) { differences.Add($"{path}: {where} is a {a.GetType().Name}, new a {b.GetType().Name}"); return; }
+            for (var t = a.GetType(); t is not null && t != typeof(object); t = t.BaseType)
+                foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                    if (!f.IsDefined(typeof(KeepOnReuseAttribute)) && !Same(f.GetValue(a), f.GetValue(b)))
+                        differences.Add($"{path}: {where}.{f.Name} is {f.GetValue(a)}, new {f.GetValue(b)}");
+        }
+        for (int i = 0; i < back.Count; i++)
+        {
+            Fields(back[i].Name, back[i], fresh[i]);
+            var (ca, cb) = (back[i].Components, fresh[i].Components);
+            if (ca.Count != cb.Count) { differences.Add($"{path}: {back[i].Name} has {ca.Count} components, new {cb.Count}"); continue; }
+            for (int k = 0; k < ca.Count; k++) Fields($"{back[i].Name}/{ca[k].GetType().Name}", ca[k], cb[k]);
+        }
     }
 
     [Fact]
