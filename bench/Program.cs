@@ -11,8 +11,8 @@ namespace Creakhouse.Bench;
 /// load, as a player meets it) and warm (after the code has been optimised). Per scenario it prints the median
 /// and 99th percentile frame, the bytes allocated per frame and the slowest path planned, and at the end two
 /// summary lines: "frame: X ms" (the warm chase of "game") and "path: X ms" (the slowest path of any level).
-/// Options: --quick (shorter runs), --level NAME (only that level), --alloc (warm runs print what allocated in
-/// each frame that allocated, by part of the frame), --cold NAME (internal: one cold run).
+/// Options: --quick (shorter runs), --level NAME (only that level), --alloc (every frame that allocated is printed
+/// with what each part of it allocated, cold and warm), --cold NAME (internal: one cold run).
 /// </summary>
 public static class Program
 {
@@ -83,11 +83,15 @@ public static class Program
         start.ArgumentList.Add("--cold");
         start.ArgumentList.Add(level);
         if (quick) start.ArgumentList.Add("--quick");
+        if (LevelBench.TraceAllocations) start.ArgumentList.Add("--alloc");
         using var child = Process.Start(start);
         if (child is null) return null;
         string output = child.StandardOutput.ReadToEnd();
         child.WaitForExit();
-        var line = output.Split('\n').FirstOrDefault(l => l.StartsWith(ScenarioResult.LinePrefix, StringComparison.Ordinal));
+        var lines = output.Split('\n');
+        // The allocation report of the cold run, when asked for.
+        foreach (var traced in lines.Where(l => l.StartsWith("  ", StringComparison.Ordinal))) Console.WriteLine(traced);
+        var line = lines.FirstOrDefault(l => l.StartsWith(ScenarioResult.LinePrefix, StringComparison.Ordinal));
         if (line is null)
         {
             Console.WriteLine($"{level}: the cold run printed no result (exit {child.ExitCode})");
