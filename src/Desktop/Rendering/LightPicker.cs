@@ -121,14 +121,17 @@ internal sealed class LightPicker
         bool inRoom = false;
         for (int r = 0; r < rooms.Count; r++)
         {
-            var box = rooms[r];
-            if (min.X > box.Max.X + RoomMargin || max.X < box.Min.X - RoomMargin || min.Y > box.Max.Y + RoomMargin ||
-                max.Y < box.Min.Y - RoomMargin || min.Z > box.Max.Z + RoomMargin || max.Z < box.Min.Z - RoomMargin) continue;
+            if (!Touches(rooms[r], min, max)) continue;
             inRoom = true;
             mask |= roomMasks[r];
         }
         return inRoom ? mask : -1;
     }
+
+    /// <summary>Whether the box reaches into the room (its box grown by <see cref="RoomMargin"/>).</summary>
+    public static bool Touches(StaticCells.RoomBox room, Vector3 min, Vector3 max) =>
+        min.X <= room.Max.X + RoomMargin && max.X >= room.Min.X - RoomMargin && min.Y <= room.Max.Y + RoomMargin &&
+        max.Y >= room.Min.Y - RoomMargin && min.Z <= room.Max.Z + RoomMargin && max.Z >= room.Min.Z - RoomMargin;
 
     public static bool InsideRoom(Vector3 p, StaticCells.RoomBox room) => Inside(p, room);
 

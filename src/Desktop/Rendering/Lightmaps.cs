@@ -238,11 +238,12 @@ internal static class Lightmaps
     /// Fills an RGBA map of <paramref name="layout"/>: rgb the light of the <paramref name="steady"/> lamps (their
     /// colours times strengths, summed), alpha the reach of the <paramref name="flickering"/> one, whose colour the
     /// shader applies each frame. Both are stored as square roots, rgb of a quarter of the light; the shader
-    /// squares them back, which keeps the dark end, where the eye sees steps, fine.
+    /// squares them back, which keeps the dark end, where the eye sees steps, fine. <paramref name="placement"/>
+    /// puts a mesh given in an object's space where it stands (rotation, translation and even scale only).
     /// </summary>
     // Fully optimised from the first call: a scene's first bake runs once, on code that would otherwise be cold.
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
-    public static byte[] Bake(MeshData mesh, Layout layout, ReadOnlySpan<ShaderLight> steady, ShaderLight? flickering)
+    public static byte[] Bake(MeshData mesh, Layout layout, ReadOnlySpan<ShaderLight> steady, ShaderLight? flickering, Matrix4x4? placement = null)
     {
         var pixels = new byte[layout.Width * layout.Height * 4];
         int count = steady.Length;
@@ -263,8 +264,9 @@ internal static class Lightmaps
             var max = new Vector3(float.MinValue);
             for (int v = chart.FirstVertex; v < chart.FirstVertex + chart.VertexCount; v++)
             {
-                min = Vector3.Min(min, mesh.Positions[v]);
-                max = Vector3.Max(max, mesh.Positions[v]);
+                var q = placement is { } pm ? Vector3.Transform(mesh.Positions[v], pm) : mesh.Positions[v];
+                min = Vector3.Min(min, q);
+                max = Vector3.Max(max, q);
             }
             int near = 0;
             for (int k = 0; k < count; k++)
@@ -276,6 +278,12 @@ internal static class Lightmaps
                 {
                     var p = f.Origin + f.U * (i * f.TexelU) + f.V * (j * f.TexelV);
                     var n = flat ? mesh.Normals[chart.FirstVertex] : NormalAt(mesh, chart, p);
+                    if (placement is { } m)
+                    {
+                        // A group's meshes are in its root's space: light them where they stand.
+                        p = Vector3.Transform(p, m);
+                        n = Vector3.Normalize(Vector3.TransformNormal(n, m));
+                    }
                     var sum = Vector3.Zero;
                     for (int r = 0; r < near; r++)
                     {

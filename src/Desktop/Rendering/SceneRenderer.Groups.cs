@@ -18,14 +18,23 @@ internal sealed unsafe partial class SceneRenderer
         public readonly List<(string Material, Mesh Mesh)> Parts = new();
         public Vector3 LocalCentre, LocalMin, LocalMax;
         public float LocalRadius;
+        /// <summary>
+        /// The parts' light maps (chunk i is part i), baked where the group stood still; while it moves, or until
+        /// it has stood still a while, its lamps are lit live.
+        /// </summary>
+        public readonly LightmapSet Light = new();
+        public int BakedVersion = -1, BakedLights = -1, LastVersion = -1, StillFrames;
     }
+
+    /// <summary>Most groups whose maps are baked in one frame: a hall full of doors settles over a few frames.</summary>
+    private const int GroupBakesPerFrame = 2;
 
     private void ClearScene()
     {
         foreach (var b in _batches)
         {
             foreach (var m in b.Meshes) Raylib.UnloadMesh(m);
-            UnloadMaps(b);
+            UnloadMaps(b.Light);
         }
         _batches.Clear();
         _sceneLights.Clear();
@@ -52,7 +61,15 @@ internal sealed unsafe partial class SceneRenderer
         if (g.Meshes is not GroupMeshes gm) return;
         foreach (var (_, mesh) in gm.Parts) Raylib.UnloadMesh(mesh);
         gm.Parts.Clear();
+        UnloadMaps(gm.Light);
         g.Meshes = null;
+    }
+
+    private static void AddPart(GroupMeshes gm, string material, MeshData data)
+    {
+        gm.Light.Layouts.Add(Lightmaps.LayOut(data));
+        gm.Light.Chunks.Add(data);
+        gm.Parts.Add((material, Upload(data, keepUvs: false)));
     }
 
     /// <summary>Merges the members of a rigid group into one mesh per material (split at the 16-bit limit) in the root's space.</summary>
@@ -68,10 +85,10 @@ internal sealed unsafe partial class SceneRenderer
         {
             var r = member.Renderer;
             var mat = MaterialName(member.Material);
-            var shape = Primitives.Build(member.Shape, member.Size);
+            var shape = Lightmaps.Charted(Primitives.Build(member.Shape, member.Size));
             if (!byMaterial.TryGetValue(mat, out var data) || data.VertexCount + shape.VertexCount > MeshData.MaxVertices)
             {
-                if (data is not null) gm.Parts.Add((mat, Upload(data, keepUvs: false)));
+                if (data is not null) AddPart(gm, mat, data);
                 data = new MeshData();
                 byMaterial[mat] = data;
             }
@@ -84,7 +101,7 @@ internal sealed unsafe partial class SceneRenderer
             }
         }
         foreach (var (mat, data) in byMaterial)
-            if (data.VertexCount > 0) gm.Parts.Add((mat, Upload(data, keepUvs: false)));
+            if (data.VertexCount > 0) AddPart(gm, mat, data);
         gm.LocalCentre = (min + max) * 0.5f;
         gm.LocalMin = min;
         gm.LocalMax = max;
@@ -145,8 +162,9 @@ internal sealed unsafe partial class SceneRenderer
     /// They are drawn before the walls, so that the walls and floor behind a figure near the eye fail the depth
     /// test instead of being shaded under it.
     /// </summary>
-    private void DrawGroups(in ViewFrustum frustum, int frame, Vector3 camPos)
+    private void DrawGroups(in ViewFrustum frustum, int frame, Vector3 camPos, float time)
     {
+        int bakesLeft = GroupBakesPerFrame;
         var seen = _groups.Seen;
         if (_groupKeys.Length < seen.Count)
         {
@@ -191,6 +209,26 @@ internal sealed unsafe partial class SceneRenderer
             if (!_visibility.Sees(-1, boxMin, boxMax)) continue;
             int reach = LightPicker.ReachMask(_picker.Chosen, centre - new Vector3(radius), centre + new Vector3(radius)) & MovingMask(boxMin, boxMax);
             var model = ViewMath.ToRaylib(world);
+            if (Mapped(g, gm, world, boxMin, boxMax, ref bakesLeft))
+            {
+                int live = reach & ~MappedMask(gm.Light);
+                for (int i = 0; i < gm.Parts.Count; i++)
+                {
+                    var (matName, mesh) = gm.Parts[i];
+                    var mat = _bakedMaterials[matName];
+                    mat.Maps[(int)MaterialMapIndex.Albedo].Color = RlColor.White;
+                    var program = BakedProgramFor(matName, live);
+                    mat.Shader = program.Shader;
+                    program.SetSurface(0f, _specular[matName]);
+                    SetBakedLights(program, gm.Light, time);
+                    program.SetLights(live);
+                    mat.Maps[(int)MaterialMapIndex.Metalness].Texture = gm.Light.Maps[i];
+                    Raylib.DrawMesh(mesh, mat, model);
+                    LastDrawCalls++;
+                }
+                merged++;
+                continue;
+            }
             foreach (var (matName, mesh) in gm.Parts)
             {
                 var mat = _materials[matName];
@@ -205,6 +243,36 @@ internal sealed unsafe partial class SceneRenderer
         }
         LastGroupsDrawn = merged;
         LastPartsDrawn = parts;
+    }
+
+    /// <summary>
+    /// Whether the group is drawn from its light maps this frame: it has stood still for a while since it last
+    /// moved, and its maps were baked where it stands with the lamps as they are (baking them now if the frame's
+    /// budget allows).
+    /// </summary>
+    private bool Mapped(RigidGroups.Group g, GroupMeshes gm, Matrix4x4 world, Vector3 boxMin, Vector3 boxMax, ref int bakesLeft)
+    {
+        int version = g.Root.Version;
+        if (version != gm.LastVersion)
+        {
+            gm.LastVersion = version;
+            gm.StillFrames = 0;
+            return false;
+        }
+        if (gm.StillFrames < SettleFrames)
+        {
+            gm.StillFrames++;
+            return false;
+        }
+        if (gm.Light.Ready && gm.BakedVersion == version && gm.BakedLights == _lightsVersion) return true;
+        if (bakesLeft <= 0 || gm.Light.Chunks.Count == 0) return false;
+        bakesLeft--;
+        gm.Light.Placement = world;
+        if (Choose(gm.Light, null, boxMin, boxMax, onlyIfChanged: false, byTouchedRooms: true)) _toBake.Add(gm.Light);
+        BakeChosen();
+        gm.BakedVersion = version;
+        gm.BakedLights = _lightsVersion;
+        return gm.Light.Ready;
     }
 
     /// <summary>The world box round a box given in an object's space.</summary>

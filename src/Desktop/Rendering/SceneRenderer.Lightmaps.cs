@@ -27,6 +27,28 @@ internal sealed unsafe partial class SceneRenderer
         public int StillFrames;
     }
 
+    /// <summary>
+    /// Light maps of some meshes (a static batch's, or a still rigid group's, one per mesh) and the lamps they
+    /// hold.
+    /// </summary>
+    private sealed class LightmapSet
+    {
+        /// <summary>The meshes' CPU data and light-map layouts, kept to bake the maps again when a lamp changes.</summary>
+        public readonly List<MeshData> Chunks = new();
+        public readonly List<Lightmaps.Layout> Layouts = new();
+        public readonly List<Texture2D> Maps = new();
+        /// <summary>The lamps in the maps, strongest first; <see cref="Flickering"/> is one of them, or null.</summary>
+        public readonly List<Light> Mapped = new();
+        public Light? Flickering;
+        /// <summary>The chosen lamps as the bake reads them, and the texels baked and not yet uploaded.</summary>
+        public readonly List<ShaderLight> SteadyBake = new();
+        public ShaderLight? FlickerBake;
+        public readonly List<byte[]> Pixels = new();
+        /// <summary>Where the meshes are in the world when baked: a group's meshes are in its root's space.</summary>
+        public Matrix4x4 Placement = Matrix4x4.Identity;
+        public bool Ready => Chunks.Count > 0 && Maps.Count == Chunks.Count;
+    }
+
     /// <summary>Frames a changed light must stay as it is before it goes into the maps again.</summary>
     private const int SettleFrames = 30;
 
@@ -116,16 +138,19 @@ internal sealed unsafe partial class SceneRenderer
         }
         if (!changed) return;
         foreach (var b in _batches)
-            if (b.Chunks.Count > 0 && Choose(b, onlyIfChanged: true)) _toBake.Add(b);
+            if (b.Light.Chunks.Count > 0 && Choose(b.Light, _cells[b.Cell].Room, b.BoundsMin, b.BoundsMax, onlyIfChanged: true)) _toBake.Add(b.Light);
         BakeChosen();
+        // A still group's maps are baked again when it is next drawn.
+        _lightsVersion++;
     }
 
-    private readonly List<StaticBatch> _toBake = new();
-    private readonly List<(StaticBatch batch, int chunk)> _bakeJobs = new();
+    private int _lightsVersion;
+    private readonly List<LightmapSet> _toBake = new();
+    private readonly List<(LightmapSet set, int chunk)> _bakeJobs = new();
 
     /// <summary>
-    /// Bakes the maps of the batches in <see cref="_toBake"/>: the texels of all of them at once on the thread
-    /// pool, then their upload here (the GL context is this thread's).
+    /// Bakes the maps in <see cref="_toBake"/>: the texels of all of them at once on the thread pool, then their
+    /// upload here (the GL context is this thread's).
     /// </summary>
     private void BakeChosen()
     {
@@ -145,7 +170,7 @@ internal sealed unsafe partial class SceneRenderer
         Parallel.For(0, _bakeJobs.Count, i =>
         {
             var (b, c) = _bakeJobs[i];
-            b.Pixels[c] = Lightmaps.Bake(b.Chunks[c], b.Layouts[c], System.Runtime.InteropServices.CollectionsMarshal.AsSpan(b.SteadyBake), b.FlickerBake);
+            b.Pixels[c] = Lightmaps.Bake(b.Chunks[c], b.Layouts[c], System.Runtime.InteropServices.CollectionsMarshal.AsSpan(b.SteadyBake), b.FlickerBake, b.Placement);
         });
         foreach (var b in _toBake) UploadMaps(b);
         _toBake.Clear();
@@ -153,11 +178,13 @@ internal sealed unsafe partial class SceneRenderer
     }
 
     /// <summary>
-    /// Chooses the batch's lamps; returns true when its maps are to be baked again. With
-    /// <paramref name="onlyIfChanged"/> a choice that is what it was needs nothing (a light that changed is out of
-    /// every choice until it settles, so a choice holding the same lights holds them as they were baked).
+    /// Chooses the lamps of maps in the world box <paramref name="min"/>..<paramref name="max"/>: those that may
+    /// light <paramref name="room"/>, or with none those of the rooms the box reaches into (as a moving object is
+    /// lit). Returns true when the maps are to be baked again. With <paramref name="onlyIfChanged"/> a choice that
+    /// is what it was needs nothing (a light that changed is out of every choice until it settles, so a choice
+    /// holding the same lights holds them as they were baked).
     /// </summary>
-    private bool Choose(StaticBatch b, bool onlyIfChanged)
+    private bool Choose(LightmapSet b, StaticCells.RoomBox? room, Vector3 min, Vector3 max, bool onlyIfChanged, bool byTouchedRooms = false)
     {
         int n = _sceneLights.Count;
         if (_bakeCandidates.Length < n)
@@ -176,10 +203,18 @@ internal sealed unsafe partial class SceneRenderer
             _bakeUsable[i] = !s.Moving && s.On && l.Intensity > 0f;
             _bakeOutside[i] = s.OutsideRooms;
             _bakeFlickers[i] = l.Flicker > 0f;
+            if (byTouchedRooms && !s.OutsideRooms && _bakeUsable[i])
+            {
+                // A lamp of a room the box does not reach into does not light it.
+                bool near = false;
+                var p = _bakeCandidates[i].Position;
+                foreach (var r in _rooms)
+                    if (LightPicker.Touches(r, min, max) && LightPicker.InsideRoom(p, r)) { near = true; break; }
+                _bakeUsable[i] = near;
+            }
         }
-        var room = _cells[b.Cell].Room;
         int count = BakedLightChoice.Choose(_bakeCandidates.AsSpan(0, n), _bakeUsable.AsSpan(0, n), _bakeFlickers.AsSpan(0, n),
-            _bakeOutside.AsSpan(0, n), room, b.BoundsMin, b.BoundsMax, _chosenBake.AsSpan(0, n), out int flickering);
+            _bakeOutside.AsSpan(0, n), room, min, max, _chosenBake.AsSpan(0, n), out int flickering);
         var flickerLight = flickering >= 0 ? _sceneLights[flickering] : null;
         if (onlyIfChanged && count == b.Mapped.Count && ReferenceEquals(flickerLight, b.Flickering))
         {
@@ -200,8 +235,8 @@ internal sealed unsafe partial class SceneRenderer
         return true;
     }
 
-    /// <summary>Sends the batch's baked texels to its map textures, making them the first time.</summary>
-    private static void UploadMaps(StaticBatch b)
+    /// <summary>Sends the baked texels to the map textures, making them the first time.</summary>
+    private static void UploadMaps(LightmapSet b)
     {
         for (int c = 0; c < b.Chunks.Count; c++)
         {
@@ -225,7 +260,7 @@ internal sealed unsafe partial class SceneRenderer
         b.Pixels.Clear();
     }
 
-    private static void UnloadMaps(StaticBatch b)
+    private static void UnloadMaps(LightmapSet b)
     {
         foreach (var t in b.Maps) Raylib.UnloadTexture(t);
         b.Maps.Clear();
@@ -236,7 +271,7 @@ internal sealed unsafe partial class SceneRenderer
     /// <summary>
     /// Sends the batch's flickering lamp's colour this frame and its strongest lamps for highlights.
     /// </summary>
-    private void SetBakedLights(SurfaceProgram program, StaticBatch b, float time)
+    private void SetBakedLights(SurfaceProgram program, LightmapSet b, float time)
     {
         var flicker = b.Flickering is { } f && IsOn(f) ? LightPicker.FrameColor(f, time) : Vector3.Zero;
         int highlights = 0;
@@ -253,7 +288,7 @@ internal sealed unsafe partial class SceneRenderer
     }
 
     /// <summary>Bit i set when the frame's chosen light i is in the batch's map (and so not to be lit live).</summary>
-    private int MappedMask(StaticBatch b)
+    private int MappedMask(LightmapSet b)
     {
         var chosen = _picker.ChosenLights;
         int mask = 0;

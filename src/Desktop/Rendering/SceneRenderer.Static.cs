@@ -19,18 +19,8 @@ internal sealed unsafe partial class SceneRenderer
         public readonly List<int> Versions = new();
         public readonly List<bool> Visible = new();
         public readonly List<Mesh> Meshes = new();
-        /// <summary>The meshes' CPU data and light-map layouts, kept to bake the maps again when a lamp moves.</summary>
-        public readonly List<MeshData> Chunks = new();
-        public readonly List<Lightmaps.Layout> Layouts = new();
-        /// <summary>One light map per mesh, holding the lamps of <see cref="Mapped"/>.</summary>
-        public readonly List<Texture2D> Maps = new();
-        /// <summary>The lamps in the maps, strongest first; <see cref="Flickering"/> is one of them, or null.</summary>
-        public readonly List<Light> Mapped = new();
-        public Light? Flickering;
-        /// <summary>The chosen lamps as the bake reads them, and the texels baked and not yet uploaded.</summary>
-        public readonly List<ShaderLight> SteadyBake = new();
-        public ShaderLight? FlickerBake;
-        public readonly List<byte[]> Pixels = new();
+        /// <summary>The meshes' light maps.</summary>
+        public readonly LightmapSet Light = new();
         public Vector3 BoundsMin, BoundsMax;
         /// <summary>
         /// The room whose own geometry the batch is (it lies within the room's box), or -1: a grid cell, or
@@ -112,11 +102,13 @@ internal sealed unsafe partial class SceneRenderer
             _drawOrder = new int[_batches.Count];
         }
         LoadMs = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+        LoadBakeMs = BakeTicks * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
     }
 
     /// <summary>How long the last scene's static geometry took to build, light maps included, and the maps alone.</summary>
     public double LoadMs { get; private set; }
-    public double BakeMs => BakeTicks * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+    public double LoadBakeMs { get; private set; }
+    /// <summary>Time spent baking light maps since the scene loaded, the load's included.</summary>
     private long BakeTicks;
 
     /// <summary>
@@ -137,13 +129,13 @@ internal sealed unsafe partial class SceneRenderer
             b.Versions[i] = r.Transform.Version;
         }
         var chunks = StaticMeshBuilder.Build(b.Members, b.Visible, UvPerUnit(b.Material, 1f), out b.BoundsMin, out b.BoundsMax, charted: true);
-        b.Chunks.Clear();
-        b.Layouts.Clear();
-        UnloadMaps(b);
+        b.Light.Chunks.Clear();
+        b.Light.Layouts.Clear();
+        UnloadMaps(b.Light);
         foreach (var chunk in chunks)
         {
-            b.Layouts.Add(Lightmaps.LayOut(chunk));
-            b.Chunks.Add(chunk);
+            b.Light.Layouts.Add(Lightmaps.LayOut(chunk));
+            b.Light.Chunks.Add(chunk);
             b.Meshes.Add(Upload(chunk, keepUvs: false));
         }
         var cell = _cells[b.Cell];
@@ -158,7 +150,7 @@ internal sealed unsafe partial class SceneRenderer
             cell.BoundsMin = Vector3.Min(cell.BoundsMin, other.BoundsMin);
             cell.BoundsMax = Vector3.Max(cell.BoundsMax, other.BoundsMax);
         }
-        if (b.Chunks.Count > 0 && Choose(b, onlyIfChanged: false)) _toBake.Add(b);
+        if (b.Light.Chunks.Count > 0 && Choose(b.Light, cell.Room, b.BoundsMin, b.BoundsMax, onlyIfChanged: false)) _toBake.Add(b.Light);
         if (bakeNow) BakeChosen();
     }
 
@@ -219,17 +211,17 @@ internal sealed unsafe partial class SceneRenderer
             var mat = _bakedMaterials[b.Material];
             mat.Maps[(int)MaterialMapIndex.Albedo].Color = RlColor.White;
             // The lamps in the batch's map are not lit again live; any other light that reaches it is.
-            int mask = LightPicker.ReachMask(lights, b.BoundsMin, b.BoundsMax) & _cells[b.Cell].LightMask & ~MappedMask(b);
+            int mask = LightPicker.ReachMask(lights, b.BoundsMin, b.BoundsMax) & _cells[b.Cell].LightMask & ~MappedMask(b.Light);
             var program = BakedProgramFor(b.Material, mask);
             mat.Shader = program.Shader;
             program.SetSurface(0f, _specular[b.Material]);
-            SetBakedLights(program, b, time);
+            SetBakedLights(program, b.Light, time);
             program.SetLights(mask);
-            lightDraws += System.Numerics.BitOperations.PopCount((uint)mask) + b.Mapped.Count;
+            lightDraws += System.Numerics.BitOperations.PopCount((uint)mask) + b.Light.Mapped.Count;
             LastStaticLive += System.Numerics.BitOperations.PopCount((uint)mask);
             for (int c = 0; c < b.Meshes.Count; c++)
             {
-                mat.Maps[(int)MaterialMapIndex.Metalness].Texture = b.Maps[c];
+                mat.Maps[(int)MaterialMapIndex.Metalness].Texture = b.Light.Maps[c];
                 Raylib.DrawMesh(b.Meshes[c], mat, Matrix4x4.Identity);
                 LastDrawCalls++;
             }

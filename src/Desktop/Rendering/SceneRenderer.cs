@@ -116,7 +116,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     public string Stats => $"{LastDrawCalls} draw calls: {LastStaticDrawn} of {_batches.Count} static batches in {_cells.Count} cells ({_rooms.Count} rooms, {LastStaticLights:0.0} lights each, {LastStaticLive} live in all; " +
         $"{(_visibility.SeesEverything ? "every room in view" : $"{_visibility.RoomsSeen} rooms seen through {_visibility.ConeCount} cones")}), " +
         $"{LastGroupsDrawn} merged groups, {LastPartsDrawn} single parts, {_transparent.Count} see-through; {_groups.GroupCount} groups tracked; " +
-        $"static geometry built in {LoadMs:0} ms, {BakeMs:0} ms of it light maps";
+        $"static geometry built in {LoadMs:0} ms, {LoadBakeMs:0} ms of it light maps; " +
+        $"{BakeTicks * 1000.0 / System.Diagnostics.Stopwatch.Frequency - LoadBakeMs:0} ms of baking since";
 
     private const int AllLights = -1;
 
@@ -182,7 +183,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         foreach (var program in _programs) program.View.Set(texel, Vignette, grain);
         _flatView.Set(texel, Vignette, grain);
 
-        DrawGroups(frustum, frame, camPos);
+        DrawGroups(frustum, frame, camPos, time);
         DrawStatic(frustum, camPos, time);
         // Inside closed rooms every pixel is covered: the far-plane quad would only be rasterised and depth-tested away.
         if (!_visibility.Enclosed) DrawBackground(background, proj, view);

@@ -71,6 +71,11 @@ public sealed class WindowSmokeTests : IDisposable
           - name: RightMarker
             pos: [1.3, 1.3, 1.5]
             mesh: { shape: box, size: [0.6, 0.6, 0.6], material: plain, color: "#ff1010", emission: 1 }
+          - name: Crate
+            pos: [-1.6, 0.35, 1.2]
+            mesh: { shape: box, size: [0.9, 0.7, 0.9], material: wood, color: "#a08060" }
+            children:
+              - { name: Lid, pos: [0, 0.4, 0], mesh: { shape: box, size: [1.0, 0.1, 1.0], material: wood, color: "#b09070" } }
           - name: Sign
             pos: [0, 2.0, 2.9]
             rot: [0, 180, 0]
@@ -199,15 +204,16 @@ public sealed class WindowSmokeTests : IDisposable
     }
 
     [WindowFact]
-    public void The_static_walls_show_a_lamp_switched_off_at_once_and_a_moved_lamp_where_it_now_is()
+    public void Walls_and_still_objects_show_a_lamp_switched_off_at_once_and_a_moved_lamp_or_object_where_it_now_is()
     {
-        // The walls' lamp light comes from light maps: switching the lamp off or moving it must show in the very
-        // next frames (lit live while it changes), and the map baked once it stands still must look the same.
+        // The walls' and a still crate's lamp light comes from light maps: switching the lamp off or moving it or
+        // the crate must show in the very next frames (lit live while it changes), and the map baked once all
+        // stands still must look the same.
         var shots = Path.Combine(_content.Root, "shots");
         string Shot(string name) => Path.Combine(shots, name + ".png");
         var script = Path.Combine(_content.Root, "lamp.txt");
         File.WriteAllText(script, $"""
-            frames 10
+            frames 45
             screenshot {Shot("on")}
             set Lamp.Light.Enabled false
             frames 2
@@ -218,6 +224,11 @@ public sealed class WindowSmokeTests : IDisposable
             screenshot {Shot("moved")}
             frames 60
             screenshot {Shot("settled")}
+            teleport Crate 1.0 0.35 -0.7
+            frames 2
+            screenshot {Shot("crate_moved")}
+            frames 60
+            screenshot {Shot("crate_settled")}
             """);
         var (exit, stdout, stderr) = DesktopProcess.Run(new[] { "--content", _content.Root, "--script", script, "--mute", "--offline" }, underXvfb: true,
             env: new Dictionary<string, string?> { ["CREAKHOUSE_RENDER_SCALE"] = "1" });
@@ -226,8 +237,8 @@ public sealed class WindowSmokeTests : IDisposable
         var off = PngImage.Read(Shot("off"));
         var moved = PngImage.Read(Shot("moved"));
         var settled = PngImage.Read(Shot("settled"));
-        // The far wall left and right of the sign, and the floor in front.
-        (int x, int y, int w, int h)[] spots = { (200, 300, 120, 80), (960, 300, 120, 80), (560, 600, 160, 60) };
+        // The far wall left and right of the sign, the floor in front and the crate's side.
+        (int x, int y, int w, int h)[] spots = { (200, 300, 120, 80), (960, 300, 120, 80), (560, 600, 160, 60), (220, 580, 120, 60) };
         foreach (var (x, y, w, h) in spots)
         {
             double lit = Luma(on, x, y, w, h), dark = Luma(off, x, y, w, h);
@@ -237,6 +248,19 @@ public sealed class WindowSmokeTests : IDisposable
         }
         // Moved to the far left corner: the left of the far wall is now brighter than its right.
         Assert.True(Luma(settled, 200, 300, 120, 80) > Luma(settled, 960, 300, 120, 80) + 10, "the moved lamp does not light its own corner");
+        // The crate pushed to the front, away from the lamp: lit live while it moves, then from a map baked where
+        // it now stands, which must look as a fresh start with the crate and the lamp there from the first frame.
+        var crateMoved = PngImage.Read(Shot("crate_moved"));
+        var crateSettled = PngImage.Read(Shot("crate_settled"));
+        var fresh = Path.Combine(_content.Root, "fresh.txt");
+        File.WriteAllText(fresh, $"teleport Lamp -2.4 2.5 2.4\nteleport Crate 1.0 0.35 -0.7\nframes 3\nscreenshot {Shot("fresh")}\n");
+        var second = DesktopProcess.Run(new[] { "--content", _content.Root, "--script", fresh, "--mute", "--offline" }, underXvfb: true,
+            env: new Dictionary<string, string?> { ["CREAKHOUSE_RENDER_SCALE"] = "1" });
+        Assert.True(second.exit == 0, $"exit {second.exit}\n{second.stdout}\n{second.stderr}");
+        double reference = Luma(PngImage.Read(Shot("fresh")), 900, 640, 200, 50);
+        double crateLive = Luma(crateMoved, 900, 640, 200, 50), crateBaked = Luma(crateSettled, 900, 640, 200, 50);
+        Assert.True(Math.Abs(crateLive - reference) <= 3 && Math.Abs(crateBaked - reference) <= 3,
+            $"the moved crate is {crateLive:F0} lit live and {crateBaked:F0} from its map, against {reference:F0} from the start");
     }
 
     private static (double r, double g, double b) Mean(PngImage png, int x0, int y0, int w, int h)
