@@ -245,7 +245,9 @@ internal sealed class DesktopHost : IDisposable
             // A menu under an opaque full-window backdrop hides the whole 3D view: it is not drawn at all.
             if (!UiRenderer.HidesView(scene, new Vector2(w, h))) _renderer.Render(scene, w, h, _session.Runtime.Time.Time, _frame);
             _benchRenderTicks += Stopwatch.GetTimestamp() - t0;
+            long tu = Stopwatch.GetTimestamp();
             _ui.Draw(scene);
+            _benchUiTicks += Stopwatch.GetTimestamp() - tu;
             DrawCrosshair(scene, w, h);
         }
         DrawOverlays(w, h, dt);
@@ -305,7 +307,7 @@ internal sealed class DesktopHost : IDisposable
 
     // Where the frame time goes, for the bench's detail line: game update, 3D submission, buffer swap (which
     // waits for the software rasteriser to finish).
-    private long _benchUpdateTicks, _benchRenderTicks, _benchPresentTicks;
+    private long _benchUpdateTicks, _benchRenderTicks, _benchUiTicks, _benchPresentTicks;
 
     private bool SaveScreenshotAfterFrame(string path)
     {
@@ -403,7 +405,7 @@ internal sealed class DesktopHost : IDisposable
             _governor.Settle(10);
             for (int i = 0; i < warmUp && !Raylib.WindowShouldClose(); i++) Frame();
             _governor.Locked = true;
-            _benchUpdateTicks = _benchRenderTicks = _benchPresentTicks = 0;
+            _benchUpdateTicks = _benchRenderTicks = _benchUiTicks = _benchPresentTicks = 0;
             var times = new double[frames];
             long last = Stopwatch.GetTimestamp();
             for (int i = 0; i < frames; i++)
@@ -419,7 +421,7 @@ internal sealed class DesktopHost : IDisposable
             Console.WriteLine($"{level}: fps median {m:F1}, fps p5 {p5:F1}, frame ms p95 {p95:F2} (render scale {_renderer.RenderScale})");
             double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency / Math.Max(1, frames);
             Console.Error.WriteLine($"bench: {frames} frames of '{level}' at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, render scale {_renderer.RenderScale}, {_renderer.StaticBatchCount} static meshes");
-            Console.Error.WriteLine($"bench: per frame {Ms(_benchUpdateTicks):F2} ms update, {Ms(_benchRenderTicks):F2} ms 3D submit, {Ms(_benchPresentTicks):F2} ms present; {_renderer.Stats}; UI redrawn {_ui.Redraws} times, covering {_ui.CoveredFraction:P0} of the window");
+            Console.Error.WriteLine($"bench: per frame {Ms(_benchUpdateTicks):F2} ms update, {Ms(_benchRenderTicks):F2} ms 3D submit, {Ms(_benchUiTicks):F2} ms UI (with any flush the GL makes there), {Ms(_benchPresentTicks):F2} ms present; {_renderer.Stats}; UI redrawn {_ui.Redraws} times, covering {_ui.CoveredFraction:P0} of the window");
         }
         Console.WriteLine($"start: {_startMs:F0} ms to the first frame");
         var (median, fpsP5, msP95) = BenchFigures(all);
