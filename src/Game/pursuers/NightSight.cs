@@ -21,7 +21,7 @@ public sealed class NightSight : Script
     /// <summary>The share of a lamp's range within which it lights the player up.</summary>
     public float LitShare = 0.35f;
 
-    private readonly List<(Vector3 At, float Radius)> _lamps = new();
+    private readonly List<(GameObject Lamp, Light Light)> _lamps = new();
     private bool _lampsFound;
 
     /// <summary>
@@ -33,17 +33,23 @@ public sealed class NightSight : Script
     {
         if (!_lampsFound) FindLamps();
         var body = player + new Vector3(0, PursuerKit.AimHeight, 0);
-        foreach (var (at, radius) in _lamps)
-            if (Vector3.DistanceSquared(body, at) < radius * radius) return MathF.Min(PursuerKit.SightRange, LitRange);
+        foreach (var (lamp, light) in _lamps)
+        {
+            if (lamp.IsDestroyed || !lamp.ActiveInHierarchy || !light.Enabled) continue;
+            float radius = light.Range * LitShare;
+            if (Vector3.DistanceSquared(body, lamp.Position) < radius * radius) return MathF.Min(PursuerKit.SightRange, LitRange);
+        }
         return MathF.Min(PursuerKit.SightRange, (crouched ? CrouchedRange : Range) * scale);
     }
 
-    // The level's lamps stand still: they are read once, on the first question.
+    // The level's lamps are gathered once, on the first question, lit or not; whether each one shines is asked every
+    // time, so a lamp that comes on later (the boathouse door's green lamp) lights the player from then on, and one
+    // switched off no longer does.
     private void FindLamps()
     {
         _lampsFound = true;
         foreach (var go in Scene.Objects)
-            if (go.ActiveInHierarchy && go.GetComponent<Light>() is { Enabled: true, Kind: not LightKind.Directional } light)
-                _lamps.Add((go.Position, light.Range * LitShare));
+            if (go.GetComponent<Light>() is { Kind: not LightKind.Directional } light)
+                _lamps.Add((go, light));
     }
 }

@@ -68,6 +68,30 @@ public sealed class GrannySightTests
         }
     }
 
+    [Fact]
+    public void ALampLightsThePlayerOnlyWhileItIsOn()
+    {
+        var (h, _) = Yard(scene: "fixtures/pursuers_night");
+        using (h)
+        {
+            // Crouching in the lamp's circle, 17 ahead: seen only by its light.
+            VariblesGlobal.PositionUP = false;
+            var lamp = h.Obj("YardLamp");
+            lamp.SetActive(false);
+            h.PlacePlayer(YardSpot + new Vector3(0, 0, 17));
+            h.Frames(3);
+            Assert.Equal(0, VariblesGlobal.MaSee);
+
+            lamp.SetActive(true);
+            h.Frames(2);
+            Assert.Equal(1, VariblesGlobal.MaSee);
+
+            lamp.SetActive(false);
+            h.Wait(1.2f);
+            Assert.Equal(0, VariblesGlobal.MaSee);
+        }
+    }
+
     [Theory]
     [InlineData(1.5f)]  // even close enough to catch
     [InlineData(4f)]
