@@ -5,8 +5,8 @@ using Raylib_cs;
 namespace Creakhouse.Desktop.Rendering;
 
 /// <summary>
-/// The static batches' light maps: which lamps each holds, baking them at load and again when a lamp moves,
-/// appears or goes, and the lamps' colours each frame.
+/// The light maps of the static batches and of still rigid groups: which lamps each holds, baking them at load
+/// and again when a lamp moves, appears, goes or is switched, and the lamps' colours each frame.
 /// </summary>
 internal sealed unsafe partial class SceneRenderer
 {
@@ -62,7 +62,10 @@ internal sealed unsafe partial class SceneRenderer
     private readonly Vector4[] _highlightPositions = new Vector4[HighlightLights];
     private readonly Vector4[] _highlightColors = new Vector4[HighlightLights];
 
-    /// <summary>Every light of the scene, shown or hidden, so a lamp switched on later is in the maps already.</summary>
+    /// <summary>
+    /// Every light of the scene, shown or hidden: a lamp switched on later is then a known light that changed, lit
+    /// live until it settles and then baked.
+    /// </summary>
     private void RegisterLights(Scene scene)
     {
         _sceneLights.Clear();
@@ -110,9 +113,10 @@ internal sealed unsafe partial class SceneRenderer
     private void TrackLights()
     {
         bool changed = false;
-        // A light made after load (an object put into the scene) is found among this frame's lights.
+        // A light made after load (an object put into the scene: a stun-gun shot's glow) is found among this
+        // frame's lights; it is lit live until it has stood still a while, like a light that moved.
         foreach (var l in _lights)
-            if (!_lightStates.ContainsKey(l)) { Register(l); changed = true; }
+            if (!_lightStates.ContainsKey(l)) Register(l).Moving = true;
         for (int i = _sceneLights.Count - 1; i >= 0; i--)
         {
             var l = _sceneLights[i];
