@@ -214,9 +214,18 @@ public sealed class MeHuman : Script
         float yaw = MathF.Atan2(forward.X, forward.Z) * 180f / MathF.PI;
         // The drop point marker says how far ahead a small item lies when nothing is in the way.
         float reach = FPSimpulse?.Transform.LocalPosition.Z ?? 0.85f;
-        var (position, rotation) = DropPoint.Find(Physics, player.Position, yaw, reach, size.Z, size.X, new Vector2(centre.X, centre.Z));
+        var (position, rotation) = DropPoint.Find(Physics, Feet(player), yaw, reach, size.Z, size.X, new Vector2(centre.X, centre.Z));
         item.Position = position;
         item.Transform.Rotation = rotation;
+    }
+
+    // The rig's origin is at the feet while he stands; crouching shrinks the capsule round its centre and the rig
+    // settles lower, so the feet are where the capsule ends (an item dropped at the origin would lie under the floor).
+    private static Vector3 Feet(GameObject player)
+    {
+        var feet = player.Position;
+        if (player.GetComponent<CharacterController>() is { } cc) feet.Y += cc.Center.Y - MathF.Max(cc.Height / 2f, cc.Radius);
+        return feet;
     }
 
     private bool IsUsedUp(UsedUp rule) => rule switch

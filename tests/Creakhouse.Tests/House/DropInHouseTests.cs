@@ -3,8 +3,8 @@ using System.Numerics;
 namespace Creakhouse.Tests.House;
 
 /// <summary>
-/// Items dropped in the house against walls, over the hole in the floor and on the stairs land on the player's
-/// side, whole, on a floor, where he can take them again.
+/// Items dropped in the house against walls, over the hole in the floor and on the stairs, standing or crouching,
+/// land on the player's side, whole, on a floor, where he can take them again.
 /// </summary>
 public sealed class DropInHouseTests : IDisposable
 {
@@ -31,7 +31,10 @@ public sealed class DropInHouseTests : IDisposable
     [InlineData("Axe", "gm_axe", -8.0f, 0.0f, 2.0f, -90f)]
     [InlineData("wrench01", "gm_wrench01", -1.35f, 1.5f, 2.7f, 0f)]
     [InlineData("wrench01", "gm_wrench01", -1.35f, 1.5f, 2.7f, 90f)]
-    public void ADroppedItemLandsWholeOnAFloorOnThePlayersSide(string held, string item, float x, float y, float z, float yaw)
+    // crouching (the rig settles below his feet): the red key in the bedroom and the axe by the kitchen counter
+    [InlineData("KeyRed", "gm_KeyRed", 6.0f, 3.0f, 4.0f, 90f, true)]
+    [InlineData("Axe", "gm_axe", -8.0f, 0.0f, 2.0f, -90f, true)]
+    public void ADroppedItemLandsWholeOnAFloorOnThePlayersSide(string held, string item, float x, float y, float z, float yaw, bool crouched = false)
     {
         var rig = _h.Obj("FPSController");
         _h.Run($"teleport FPSController {x} {y} {z}");
@@ -39,6 +42,11 @@ public sealed class DropInHouseTests : IDisposable
         rig.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathF.PI / 180f);
         var feet = rig.Position;
         var room = HouseRooms.RoomAt(feet + new Vector3(0, 0.3f, 0));
+        if (crouched)
+        {
+            _h.Run("button! IcoDown");
+            _h.Frames(10);
+        }
 
         _h.Obj(item).SetActive(false);                   // in the hand
         VariblesGlobal.SelectObject = held;
