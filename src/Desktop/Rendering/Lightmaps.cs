@@ -227,11 +227,15 @@ internal static class Lightmaps
         float invDist = 1f / MathF.Sqrt(dist2);
         var l = d * invDist;
         float x = Math.Clamp(1f - dist2 * invDist * posRange.W, 0f, 1f);
+        float ndl = Math.Clamp(Vector3.Dot(n, l) * 0.75f + 0.25f, 0f, 1f);
+        // Out of reach or facing away: nothing, whatever the cone (most texels of a big batch, for most lamps).
+        if (x <= 0f || ndl <= 0f) return 0f;
+        float att = x * x;
         float cutoff = dirCutoff.W;
+        if (cutoff <= -1f) return ndl * att; // no cone: every direction is inside it
         float edge = cutoff + (1f - cutoff) * 0.25f;
         float t = Math.Clamp((Vector3.Dot(-l, new Vector3(dirCutoff.X, dirCutoff.Y, dirCutoff.Z)) - cutoff) / (edge - cutoff), 0f, 1f);
-        float att = x * x * t * t * (3f - 2f * t);
-        return Math.Clamp(Vector3.Dot(n, l) * 0.75f + 0.25f, 0f, 1f) * att;
+        return ndl * att * t * t * (3f - 2f * t);
     }
 
     /// <summary>
@@ -241,21 +245,32 @@ internal static class Lightmaps
     /// squares them back, which keeps the dark end, where the eye sees steps, fine. <paramref name="placement"/>
     /// puts a mesh given in an object's space where it stands (rotation, translation and even scale only).
     /// </summary>
-    // Fully optimised from the first call: a scene's first bake runs once, on code that would otherwise be cold.
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     public static byte[] Bake(MeshData mesh, Layout layout, ReadOnlySpan<ShaderLight> steady, ShaderLight? flickering, Matrix4x4? placement = null)
     {
         var pixels = new byte[layout.Width * layout.Height * 4];
+        BakeCharts(mesh, layout, steady, flickering, placement, pixels, 0, layout.Frames.Length);
+        return pixels;
+    }
+
+    /// <summary>
+    /// Bakes charts <paramref name="first"/> to <paramref name="end"/> (exclusive) into <paramref name="pixels"/>:
+    /// charts own their texels, so parts of one map can be baked at once on several threads. Fully optimised from
+    /// the first call: a scene's first bake runs once, on code that would otherwise be cold.
+    /// </summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
+    public static void BakeCharts(MeshData mesh, Layout layout, ReadOnlySpan<ShaderLight> steady, ShaderLight? flickering, Matrix4x4? placement,
+        byte[] pixels, int first, int end)
+    {
         int count = steady.Length;
         var posRange = new Vector4[count + 1];
         var colorKind = new Vector4[count + 1];
         var dirCutoff = new Vector4[count + 1];
         for (int k = 0; k < count; k++) SceneRenderer.EncodeLight(steady[k], out posRange[k], out colorKind[k], out dirCutoff[k]);
         if (flickering is { } f0) SceneRenderer.EncodeLight(f0, out posRange[count], out colorKind[count], out dirCutoff[count]);
-        if (count == 0 && flickering is null) return pixels;
+        if (count == 0 && flickering is null) return;
         // Per chart, the lights whose range reaches it: a big batch is reached by many lamps, a chart by few.
         var reaching = new int[count];
-        for (int c = 0; c < layout.Frames.Length; c++)
+        for (int c = first; c < end; c++)
         {
             var f = layout.Frames[c];
             var chart = mesh.Charts[c];
@@ -297,7 +312,6 @@ internal static class Lightmaps
                     pixels[o + 3] = !flickerReaches ? (byte)0 : Encode(Reach(posRange[count], colorKind[count], dirCutoff[count], p, n));
                 }
         }
-        return pixels;
     }
 
     /// <summary>Whether a packed light's range reaches the box (a directional light reaches everything).</summary>

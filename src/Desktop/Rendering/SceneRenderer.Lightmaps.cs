@@ -150,7 +150,8 @@ internal sealed unsafe partial class SceneRenderer
 
     private int _lightsVersion;
     private readonly List<LightmapSet> _toBake = new();
-    private readonly List<(LightmapSet set, int chunk)> _bakeJobs = new();
+    private readonly List<(LightmapSet set, int chunk, int firstChart, int endChart)> _bakeJobs = new();
+    private const int BakeJobTexels = 16384;
 
     /// <summary>
     /// Bakes the maps in <see cref="_toBake"/>: the texels of all of them at once on the thread pool, then their
@@ -160,21 +161,32 @@ internal sealed unsafe partial class SceneRenderer
     {
         if (_toBake.Count == 0) return;
         long started = System.Diagnostics.Stopwatch.GetTimestamp();
-        // One job per mesh: a batch of a big room may have several.
+        // Jobs of about the same size: a few charts of one map each, so that one big map does not keep the others
+        // waiting.
         _bakeJobs.Clear();
         foreach (var b in _toBake)
         {
             b.Pixels.Clear();
             for (int c = 0; c < b.Chunks.Count; c++)
             {
-                b.Pixels.Add(Array.Empty<byte>());
-                _bakeJobs.Add((b, c));
+                var layout = b.Layouts[c];
+                b.Pixels.Add(new byte[layout.Width * layout.Height * 4]);
+                int start = 0, texels = 0;
+                for (int k = 0; k < layout.Frames.Length; k++)
+                {
+                    texels += layout.Frames[k].Width * layout.Frames[k].Height;
+                    if (texels < BakeJobTexels && k < layout.Frames.Length - 1) continue;
+                    _bakeJobs.Add((b, c, start, k + 1));
+                    start = k + 1;
+                    texels = 0;
+                }
             }
         }
         Parallel.For(0, _bakeJobs.Count, i =>
         {
-            var (b, c) = _bakeJobs[i];
-            b.Pixels[c] = Lightmaps.Bake(b.Chunks[c], b.Layouts[c], System.Runtime.InteropServices.CollectionsMarshal.AsSpan(b.SteadyBake), b.FlickerBake, b.Placement);
+            var (b, c, first, end) = _bakeJobs[i];
+            Lightmaps.BakeCharts(b.Chunks[c], b.Layouts[c], System.Runtime.InteropServices.CollectionsMarshal.AsSpan(b.SteadyBake), b.FlickerBake,
+                b.Placement, b.Pixels[c], first, end);
         });
         foreach (var b in _toBake) UploadMaps(b);
         _toBake.Clear();
