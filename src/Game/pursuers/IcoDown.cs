@@ -5,7 +5,8 @@ namespace Creakhouse.Game;
 
 /// <summary>
 /// The crouch and stand-up controls. Crouching makes the player's capsule 0.2 high (he settles lower and walks
-/// slower) and raises the drop point by 0.7 so dropped items still land on the floor; standing restores 1.8 and
+/// slower) and raises the drop marker by 0.7, which keeps it at the sunken rig's hands (a drop lands on the
+/// floor in any case: it starts from the bottom of the capsule and falls); standing restores 1.8 and
 /// lifts the rig by 1 with the capsule off, so it never starts inside the floor. The control swaps each time.
 /// </summary>
 [SceneObjects("FPSController", "FPSimpulse", "IcoUp", "IcoDown")]
