@@ -114,4 +114,20 @@ public sealed class DogTests
         Assert.Equal(1, dog.State);
         Assert.Equal(0, VariblesGlobal.PlayerHide);
     }
+
+    [Theory]
+    [InlineData(2.3f)]
+    [InlineData(2.45f)]
+    [InlineData(6f)]
+    public void ADogThatSeesAPlayerStandingStillClosesInAndBites(float distance)
+    {
+        // A guard point counts as reached at 2.5 m and the bite comes at 2: a player seen just outside the bite,
+        // or further off, is closed in on and bitten.
+        using var h = PursuerHarness.Start(scene: "fixtures/pursuers_dog");
+        var dog = h.Script<DogGrandpa>("DogGrandPa");
+        VariblesGlobal.game2_PosGrandPA = 1;
+        h.PlacePlayer(dog.Transform.Position + new Vector3(0, 0, distance));
+        for (int i = 0; i < 600 && dog.State != 3; i++) h.Step();
+        Assert.Equal(3, dog.State);
+    }
 }
