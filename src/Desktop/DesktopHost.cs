@@ -375,8 +375,8 @@ internal sealed class DesktopHost : IDisposable
     /// <summary>
     /// Renders <paramref name="frames"/> frames of each level as fast as possible (of --scene alone when given),
     /// the player walking round the level through its input while the pursuers go about their rounds, after a
-    /// warm-up. Prints per level and over all of them the median and 5th percentile frame rate and the 95th
-    /// percentile frame time.
+    /// warm-up. Prints per level its load (with its first frames) and the median and 5th percentile frame rate
+    /// and the 95th percentile frame time, and the same over all of them.
     /// </summary>
     private int Bench(int frames)
     {
@@ -390,7 +390,10 @@ internal sealed class DesktopHost : IDisposable
         var all = new List<double>();
         foreach (var level in levels)
         {
-            if (runtime.Scene?.Name != level && !runtime.LoadSceneNow(level)) continue;
+            long loadStart = Stopwatch.GetTimestamp();
+            bool loadedHere = runtime.Scene?.Name != level;
+            if (loadedHere && !runtime.LoadSceneNow(level)) continue;
+            double loadMs = Stopwatch.GetElapsedTime(loadStart).TotalMilliseconds;
             var scene = runtime.Scene!;
             var rig = _session.Game.PlayerRig.Length > 0 ? scene.Find(_session.Game.PlayerRig) : null;
             if (rig is null && _options.Scene is null) continue; // menus and cutscenes: only when asked for by name
@@ -403,7 +406,19 @@ internal sealed class DesktopHost : IDisposable
             // Warm up, letting the render scale settle for a 60 fps budget, then measure at a fixed scale.
             bool locked = _governor.Locked;
             _governor.Settle(10);
-            for (int i = 0; i < warmUp && !Raylib.WindowShouldClose(); i++) Frame();
+            // A load as a player meets it: the scene's load, its first frame (the renderer builds the level's
+            // static geometry and light maps there) and the slowest of the ten frames after.
+            double firstMs = 0, hitchMs = 0;
+            for (int i = 0; i < warmUp && !Raylib.WindowShouldClose(); i++)
+            {
+                long f0 = Stopwatch.GetTimestamp();
+                Frame();
+                double ms = Stopwatch.GetElapsedTime(f0).TotalMilliseconds;
+                if (i == 0) firstMs = ms;
+                else if (i <= 10) hitchMs = Math.Max(hitchMs, ms);
+            }
+            if (loadedHere)
+                Console.WriteLine($"{level}: load {loadMs:F0} ms, first frame {firstMs:F0} ms, slowest of the next ten {hitchMs:F0} ms");
             _governor.Locked = true;
             _benchUpdateTicks = _benchRenderTicks = _benchUiTicks = _benchPresentTicks = 0;
             var times = new double[frames];
