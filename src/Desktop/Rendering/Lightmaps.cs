@@ -26,6 +26,15 @@ internal static class Lightmaps
     /// <summary>The largest side of one chart in texels: a long corridor wall is still smooth at this size.</summary>
     public const int MaxChartTexels = 256;
 
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(PrimitiveShape, Vector3), MeshData> ChartedShapes = new();
+
+    /// <summary>
+    /// A primitive shape at a size, charted (<see cref="Charted"/>) once and shared: the same box in a hundred
+    /// places, or in every rebuild of a door, is charted once. Callers only read it.
+    /// </summary>
+    public static MeshData ChartedShape(PrimitiveShape shape, Vector3 size) =>
+        ChartedShapes.GetOrAdd((shape, size), key => Charted(Primitives.Build(key.Item1, key.Item2)));
+
     /// <summary>
     /// Copies <paramref name="src"/> so that its triangles are grouped in charts: triangles joined by a shared
     /// vertex and lying in one plane. Coplanarity survives any placement of the shape, so the charts of a shape

@@ -85,7 +85,7 @@ internal sealed unsafe partial class SceneRenderer
         {
             var r = member.Renderer;
             var mat = MaterialName(member.Material);
-            var shape = Lightmaps.Charted(Primitives.Build(member.Shape, member.Size));
+            var shape = Lightmaps.ChartedShape(member.Shape, member.Size);
             if (!byMaterial.TryGetValue(mat, out var data) || data.VertexCount + shape.VertexCount > MeshData.MaxVertices)
             {
                 if (data is not null) AddPart(gm, mat, data);

@@ -46,6 +46,12 @@ internal sealed unsafe partial class SceneRenderer
         public readonly List<byte[]> Pixels = new();
         /// <summary>Where the meshes are in the world when baked: a group's meshes are in its root's space.</summary>
         public Matrix4x4 Placement = Matrix4x4.Identity;
+        /// <summary>
+        /// The strongest mapped lamps packed for highlights: position or direction with w = 1/range, and w of the
+        /// shader's position (1 at a position, 0 for a direction).
+        /// </summary>
+        public readonly Vector4[] HighlightPositions = new Vector4[HighlightLights];
+        public readonly float[] HighlightKinds = new float[HighlightLights];
         public bool Ready => Chunks.Count > 0 && Maps.Count == Chunks.Count;
     }
 
@@ -55,7 +61,7 @@ internal sealed unsafe partial class SceneRenderer
     private readonly Dictionary<Light, LightState> _lightStates = new(ReferenceEqualityComparer.Instance);
     private readonly List<Light> _sceneLights = new();
     private ShaderLight[] _bakeCandidates = new ShaderLight[16];
-    private bool[] _bakeUsable = new bool[16], _bakeOutside = new bool[16], _bakeFlickers = new bool[16];
+    private bool[] _bakeUsable = new bool[16], _bakeUsableHere = new bool[16], _bakeOutside = new bool[16], _bakeFlickers = new bool[16];
     private int[] _chosenBake = new int[16];
     /// <summary>Most mapped lamps whose highlights glossy surfaces show.</summary>
     private const int HighlightLights = 4;
@@ -81,6 +87,7 @@ internal sealed unsafe partial class SceneRenderer
         Remember(s, l);
         _lightStates[l] = s;
         _sceneLights.Add(l);
+        _candidatesStale = true;
         return s;
     }
 
@@ -141,6 +148,7 @@ internal sealed unsafe partial class SceneRenderer
             }
         }
         if (!changed) return;
+        _candidatesStale = true;
         foreach (var b in _batches)
             if (b.Light.Chunks.Count > 0 && Choose(b.Light, _cells[b.Cell].Room, b.BoundsMin, b.BoundsMax, onlyIfChanged: true)) _toBake.Add(b.Light);
         BakeChosen();
@@ -202,34 +210,24 @@ internal sealed unsafe partial class SceneRenderer
     /// </summary>
     private bool Choose(LightmapSet b, StaticCells.RoomBox? room, Vector3 min, Vector3 max, bool onlyIfChanged, bool byTouchedRooms = false)
     {
+        if (_candidatesStale) PrepareCandidates();
         int n = _sceneLights.Count;
-        if (_bakeCandidates.Length < n)
+        var usable = _bakeUsable.AsSpan(0, n);
+        if (byTouchedRooms)
         {
-            _bakeCandidates = new ShaderLight[n * 2];
-            _bakeUsable = new bool[n * 2];
-            _bakeOutside = new bool[n * 2];
-            _bakeFlickers = new bool[n * 2];
-            _chosenBake = new int[n * 2];
-        }
-        for (int i = 0; i < n; i++)
-        {
-            var l = _sceneLights[i];
-            var s = _lightStates[l];
-            _bakeCandidates[i] = LightPicker.Describe(l);
-            _bakeUsable[i] = !s.Moving && s.On && l.Intensity > 0f;
-            _bakeOutside[i] = s.OutsideRooms;
-            _bakeFlickers[i] = l.Flicker > 0f;
-            if (byTouchedRooms && !s.OutsideRooms && _bakeUsable[i])
+            // A lamp of a room the box does not reach into does not light it.
+            Span<bool> touched = stackalloc bool[_rooms.Count];
+            for (int r = 0; r < _rooms.Count; r++) touched[r] = LightPicker.Touches(_rooms[r], min, max);
+            usable = _bakeUsableHere.AsSpan(0, n);
+            for (int i = 0; i < n; i++)
             {
-                // A lamp of a room the box does not reach into does not light it.
-                bool near = false;
-                var p = _bakeCandidates[i].Position;
-                foreach (var r in _rooms)
-                    if (LightPicker.Touches(r, min, max) && LightPicker.InsideRoom(p, r)) { near = true; break; }
-                _bakeUsable[i] = near;
+                bool near = _bakeUsable[i] && _bakeOutside[i];
+                if (_bakeUsable[i] && !_bakeOutside[i])
+                    for (int r = 0; r < _rooms.Count && !near; r++) near = touched[r] && LightPicker.InsideRoom(_bakeCandidates[i].Position, _rooms[r]);
+                usable[i] = near;
             }
         }
-        int count = BakedLightChoice.Choose(_bakeCandidates.AsSpan(0, n), _bakeUsable.AsSpan(0, n), _bakeFlickers.AsSpan(0, n),
+        int count = BakedLightChoice.Choose(_bakeCandidates.AsSpan(0, n), usable, _bakeFlickers.AsSpan(0, n),
             _bakeOutside.AsSpan(0, n), room, min, max, _chosenBake.AsSpan(0, n), out int flickering);
         var flickerLight = flickering >= 0 ? _sceneLights[flickering] : null;
         if (onlyIfChanged && count == b.Mapped.Count && ReferenceEquals(flickerLight, b.Flickering))
@@ -248,8 +246,44 @@ internal sealed unsafe partial class SceneRenderer
         }
         b.Flickering = flickerLight;
         b.FlickerBake = flickering >= 0 ? _bakeCandidates[flickering] : null;
+        for (int k = 0; k < count && k < HighlightLights; k++)
+        {
+            EncodeLight(_bakeCandidates[_chosenBake[k]], out var posRange, out var colorKind, out _);
+            b.HighlightPositions[k] = posRange;
+            b.HighlightKinds[k] = colorKind.W;
+        }
         return true;
     }
+
+    /// <summary>
+    /// Describes every scene light for the choices of maps, once for all the maps chosen until a light changes or
+    /// appears (a light that moves is out of every choice, so its description is not needed meanwhile).
+    /// </summary>
+    private void PrepareCandidates()
+    {
+        _candidatesStale = false;
+        int n = _sceneLights.Count;
+        if (_bakeCandidates.Length < n)
+        {
+            _bakeCandidates = new ShaderLight[n * 2];
+            _bakeUsable = new bool[n * 2];
+            _bakeUsableHere = new bool[n * 2];
+            _bakeOutside = new bool[n * 2];
+            _bakeFlickers = new bool[n * 2];
+            _chosenBake = new int[n * 2];
+        }
+        for (int i = 0; i < n; i++)
+        {
+            var l = _sceneLights[i];
+            var s = _lightStates[l];
+            _bakeCandidates[i] = LightPicker.Describe(l);
+            _bakeUsable[i] = !s.Moving && s.On && l.Intensity > 0f;
+            _bakeOutside[i] = s.OutsideRooms;
+            _bakeFlickers[i] = l.Flicker > 0f;
+        }
+    }
+
+    private bool _candidatesStale = true;
 
     /// <summary>Sends the baked texels to the map textures, making them the first time.</summary>
     private static void UploadMaps(LightmapSet b)
@@ -294,11 +328,10 @@ internal sealed unsafe partial class SceneRenderer
         if (program == _lightmappedGlossy)
             for (; highlights < HighlightLights && highlights < b.Mapped.Count; highlights++)
             {
-                var l = b.Mapped[highlights];
-                var d = LightPicker.Describe(l);
-                EncodeLight(d, out var posRange, out var colorKind, out _);
-                _highlightPositions[highlights] = new Vector4(posRange.X, posRange.Y, posRange.Z, colorKind.W);
-                _highlightColors[highlights] = new Vector4(LightPicker.FrameColor(l, time), posRange.W);
+                // A mapped lamp stands still: where it is was packed when the map was chosen; only its colour
+                // changes from frame to frame.
+                _highlightColors[highlights] = new Vector4(LightPicker.FrameColor(b.Mapped[highlights], time), b.HighlightPositions[highlights].W);
+                _highlightPositions[highlights] = b.HighlightPositions[highlights] with { W = b.HighlightKinds[highlights] };
             }
         program.SetBaked(flicker, _highlightPositions, _highlightColors, highlights);
     }

@@ -18,8 +18,6 @@ internal static class StaticMeshBuilder
     public static List<MeshData> Build(IReadOnlyList<MeshRenderer> members, IReadOnlyList<bool> visible, float uvPerUnitAtTilingOne,
         out Vector3 boundsMin, out Vector3 boundsMax, int maxVertices = MeshData.MaxVertices, bool charted = false)
     {
-        // Charting is per shape and size: the same box in a hundred places is charted once.
-        var chartedShapes = charted ? new Dictionary<(PrimitiveShape, Vector3), MeshData>() : null;
         var chunks = new List<MeshData>();
         var data = new MeshData();
         boundsMin = new Vector3(float.MaxValue);
@@ -28,10 +26,7 @@ internal static class StaticMeshBuilder
         {
             if (!visible[i]) continue;
             var r = members[i];
-            MeshData shape;
-            if (chartedShapes is null) shape = Primitives.Build(r.Shape, r.Size);
-            else if (!chartedShapes.TryGetValue((r.Shape, r.Size), out shape!))
-                chartedShapes[(r.Shape, r.Size)] = shape = Lightmaps.Charted(Primitives.Build(r.Shape, r.Size));
+            var shape = charted ? Lightmaps.ChartedShape(r.Shape, r.Size) : Primitives.Build(r.Shape, r.Size);
             if (data.VertexCount + shape.VertexCount > maxVertices && data.VertexCount > 0)
             {
                 chunks.Add(data);
